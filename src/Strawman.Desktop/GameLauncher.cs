@@ -1,0 +1,66 @@
+using Strawman.Engine.Input;
+using Strawman.Engine.Logging;
+using Strawman.Engine.Scenes;
+using Strawman.Engine.Storage;
+using Strawman.Game.Level;
+
+namespace Strawman.Desktop;
+
+/// <summary>
+/// Opens the saved progress, builds the level and runs it. This is the one place that turns an unexpected failure
+/// into a short message for the player and an exit code.
+/// </summary>
+internal static class GameLauncher
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitNoStore = 2;
+
+    public static int Run(LaunchOptions options)
+    {
+        GameLog log = new GameLog().ToStandardError();
+        string directory = DataDirectory.Resolve(options.DataDirectory);
+        ProgressStore store;
+        try
+        {
+            store = ProgressStore.Open(directory, log);
+        }
+        catch (StoreUnavailableException e)
+        {
+            Console.Error.WriteLine($"strawman: {e.Message}");
+            return ExitNoStore;
+        }
+
+        using (store)
+        {
+            try
+            {
+                return RunHeadless(options, log, store);
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"strawman: the game stopped after an unexpected error: {e.Message}");
+                log.Error(e.ToString());
+                return ExitFailure;
+            }
+        }
+    }
+
+    private static int RunHeadless(LaunchOptions options, GameLog log, ProgressStore store)
+    {
+        Console.WriteLine(options.Frames is { } n
+            ? $"strawman: running headless (no window, no sound) for {n} frames; progress is saved in {store.Path}"
+            : $"strawman: running headless (no window, no sound) until stopped; progress is saved in {store.Path}");
+        using var scene = new Scene(log, store, options.Seed);
+        scene.Input.Platform = RuntimePlatform.DesktopMouse;
+        scene.Load(new ArenaLevel());
+        var input = new InputFrame();
+        const float frameTime = 1f / 60f;
+        for (long frame = 0; options.Frames is null || frame < options.Frames; frame++)
+        {
+            scene.Input.Feed(input, scene.Screen.Height);
+            scene.Tick(frameTime);
+        }
+        return ExitOk;
+    }
+}

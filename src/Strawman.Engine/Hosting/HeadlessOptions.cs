@@ -1,0 +1,24 @@
+using Strawman.Engine.Input;
+
+namespace Strawman.Engine.Hosting;
+
+/// <summary>How a headless run is set up. Every value has a default that suits tests.</summary>
+public sealed record HeadlessOptions
+{
+    /// <summary>Seed of the scene's random numbers.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Game seconds per frame; 1/60 unless a test needs another rhythm.</summary>
+    public float FrameTime { get; init; } = 1f / 60f;
+
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+
+    public RuntimePlatform Platform { get; init; } = RuntimePlatform.DesktopMouse;
+
+    /// <summary>Where progress is saved; null makes a private temporary folder that is deleted with the host.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>When true (the default), an error written to the log stops the run with an exception.</summary>
+    public bool ErrorsAreFatal { get; init; } = true;
+}

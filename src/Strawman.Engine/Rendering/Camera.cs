@@ -1,0 +1,58 @@
+using System.Numerics;
+using Strawman.Engine.Mathematics;
+using Strawman.Engine.Scenes;
+
+namespace Strawman.Engine.Rendering;
+
+/// <summary>
+/// A perspective view from its object's placement, looking along the object's forward axis. Cameras draw in
+/// order of <see cref="Depth"/>; the one tagged <see cref="MainCameraTag"/> is the main camera that weapons aim with.
+/// </summary>
+public sealed class Camera : Component
+{
+    public const string MainCameraTag = "MainCamera";
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView = 60f;
+    public float NearClip = 0.1f;
+    public float FarClip = 400f;
+
+    /// <summary>Cameras with a higher depth draw later, over those with a lower one.</summary>
+    public float Depth;
+
+    /// <summary>The first active camera tagged "MainCamera", or null.</summary>
+    public static Camera? Main(Scene scene)
+    {
+        foreach (SceneObject o in scene.FindAllWithTag(MainCameraTag))
+        {
+            Camera? c = o.GetComponent<Camera>();
+            if (c is not null && c.IsActiveAndEnabled) return c;
+        }
+        return null;
+    }
+
+    public float Aspect => (float)Scene.Screen.Width / Scene.Screen.Height;
+
+    /// <summary>The ray from the camera through a screen point given in pixels from the bottom-left corner.</summary>
+    public Ray ScreenPointToRay(Vector3 screenPoint)
+    {
+        float w = Scene.Screen.Width, h = Scene.Screen.Height;
+        float ndcX = 2f * screenPoint.X / w - 1f;
+        float ndcY = 2f * screenPoint.Y / h - 1f;
+        float tan = MathF.Tan(FieldOfView * 0.5f * Rotations.DegToRad);
+        var local = new Vector3(ndcX * tan * Aspect, ndcY * tan, 1f);
+        Vector3 origin = Transform.Position + Transform.TransformDirection(local * NearClip);
+        return new Ray(origin, Transform.TransformDirection(local));
+    }
+
+    /// <summary>A world point in screen pixels from the bottom-left corner; z is its distance in front of the camera.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        Vector3 local = Transform.InverseTransformDirection(world - Transform.Position);
+        float tan = MathF.Tan(FieldOfView * 0.5f * Rotations.DegToRad);
+        if (MathF.Abs(local.Z) < 1e-6f) local.Z = 1e-6f;
+        float ndcX = local.X / (local.Z * tan * Aspect);
+        float ndcY = local.Y / (local.Z * tan);
+        return new Vector3((ndcX + 1f) * 0.5f * Scene.Screen.Width, (ndcY + 1f) * 0.5f * Scene.Screen.Height, local.Z);
+    }
+}

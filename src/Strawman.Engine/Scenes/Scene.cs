@@ -1,0 +1,486 @@
+using System.Numerics;
+using System.Reflection;
+using Strawman.Engine.Hosting;
+using Strawman.Engine.Input;
+using Strawman.Engine.Logging;
+using Strawman.Engine.Randomness;
+using Strawman.Engine.Storage;
+using Strawman.Engine.Timing;
+
+namespace Strawman.Engine.Scenes;
+
+/// <summary>
+/// The live world: its objects, the services that components use (time, input, random numbers, saved progress, log),
+/// the engine systems, and the frame loop that calls every component. Structural changes that are asked for during
+/// a frame (removal at the end of the frame, clones, re-parenting) never break an iteration in progress.
+/// </summary>
+public sealed class Scene : IDisposable
+{
+    private readonly List<SceneObject> roots = [];
+    private readonly List<SceneSystem> systems = [];
+    private readonly List<Component> frameReceivers = [];
+    private readonly List<Component> physicsReceivers = [];
+    private readonly List<Component> iteration = [];
+    private readonly Queue<Component> startQueue = new();
+    private readonly List<SceneObject> endOfFrameRemovals = [];
+    private readonly List<(double Due, SceneObject Target)> delayedRemovals = [];
+    private bool loading;
+    private bool receiversNeedCompaction;
+    private double physicsAccumulator;
+
+    public Scene(GameLog log, ProgressStore store, int seed = 0)
+    {
+        Log = log;
+        Store = store;
+        Random = new GameRandom(seed);
+        Routines = new RoutineScheduler(this);
+    }
+
+    public GameTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public Screen Screen { get; } = new();
+    public GameRandom Random { get; }
+    public ProgressStore Store { get; }
+    public GameLog Log { get; }
+    internal RoutineScheduler Routines { get; }
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    /// <summary>True while a level is being built: components are created only once the whole level stands.</summary>
+    public bool IsLoading => loading;
+
+    /// <summary>True while components' physics steps and the physics systems run.</summary>
+    public bool InPhysicsStep { get; private set; }
+
+    /// <summary>
+    /// Builds a level into this scene. Every object is in place, with its references wired, before any component is
+    /// created: then each active object's components are created and enabled in hierarchy order, depth first.
+    /// </summary>
+    public void Load(ILevel level)
+    {
+        loading = true;
+        try
+        {
+            level.Build(this);
+        }
+        finally
+        {
+            loading = false;
+        }
+        foreach (SceneObject root in roots.ToArray())
+        {
+            if (!root.IsRemoved) root.RefreshActivity();
+        }
+    }
+
+    public T AddSystem<T>(T system) where T : SceneSystem
+    {
+        if (GetSystem<T>() is not null) throw new InvalidOperationException($"The scene already has a {typeof(T).Name}.");
+        system.Scene = this;
+        systems.Add(system);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : SceneSystem
+    {
+        foreach (SceneSystem s in systems)
+        {
+            if (s is T t) return t;
+        }
+        return null;
+    }
+
+    public T RequireSystem<T>() where T : SceneSystem =>
+        GetSystem<T>() ?? throw new InvalidOperationException($"This scene has no {typeof(T).Name}; the host adds it when it builds the scene.");
+
+    // ---------------------------------------------------------------- objects
+
+    /// <summary>Makes a new root object (or a child of <paramref name="parent"/>) in this scene.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(name);
+        Add(obj, parent?.Transform, keepWorld: false);
+        return obj;
+    }
+
+    /// <summary>Adds a detached hierarchy to the scene, as a root or under <paramref name="parent"/>.</summary>
+    public SceneObject Add(SceneObject detached, Transform? parent = null, bool keepWorld = false)
+    {
+        if (detached.Scene is not null) throw new InvalidOperationException($"{detached.Name} is already in a scene.");
+        if (detached.Parent is not null) throw new InvalidOperationException($"{detached.Name} is a child of {detached.Parent.Name}; add its root instead.");
+        if (parent is not null && (!ReferenceEquals(parent.SceneObject.Scene, this) || parent.SceneObject.IsRemoved))
+            throw new InvalidOperationException($"The parent {parent.SceneObject.Name} is not a live object of this scene.");
+        SetSceneRecursive(detached, this);
+        if (parent is null) roots.Add(detached);
+        else detached.Transform.SetParent(parent, keepWorld);
+        detached.RefreshActivity();
+        return detached;
+    }
+
+    /// <summary>Clones a template at its own placement, as a new root.</summary>
+    public SceneObject Clone(Template template) =>
+        Clone(template.Root, template.Root.Transform.LocalPosition, template.Root.Transform.LocalRotation, null);
+
+    /// <summary>Clones a template at a position and rotation, as a new root or under <paramref name="parent"/> (world placement).</summary>
+    public SceneObject Clone(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null) =>
+        Clone(template.Root, position, rotation, parent);
+
+    /// <summary>Clones any hierarchy (a template's root or a live object) at a world position and rotation.</summary>
+    public SceneObject Clone(SceneObject source, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        if (source.IsRemoved) throw new InvalidOperationException($"{source.Name} has been removed and cannot be cloned.");
+        SceneObject copy = TemplateCloner.Copy(source);
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
+        Add(copy, parent?.Transform, keepWorld: true);
+        return copy;
+    }
+
+    /// <summary>Removes the object and its hierarchy at the end of the frame. Until then it still exists.</summary>
+    public void Remove(SceneObject? obj)
+    {
+        if (!obj.IsAlive() || obj.IsRemovalPending || !ReferenceEquals(obj.Scene, this)) return;
+        obj.IsRemovalPending = true;
+        endOfFrameRemovals.Add(obj);
+    }
+
+    /// <summary>Removes the object and its hierarchy once <paramref name="seconds"/> of game time have passed.</summary>
+    public void Remove(SceneObject? obj, float seconds)
+    {
+        if (!obj.IsAlive() || !ReferenceEquals(obj.Scene, this)) return;
+        if (seconds <= 0f) { Remove(obj); return; }
+        delayedRemovals.Add((Time.Now + seconds, obj));
+    }
+
+    /// <summary>Removes the object and its hierarchy at once: disabled, told, and gone before this call returns.</summary>
+    public void RemoveNow(SceneObject? obj)
+    {
+        if (!obj.IsAlive() || !ReferenceEquals(obj.Scene, this)) return;
+        var subtree = new List<SceneObject>();
+        CollectSubtree(obj, subtree);
+        foreach (SceneObject o in subtree) o.IsBeingRemoved = true;
+        foreach (SceneObject o in subtree)
+        {
+            foreach (Component c in o.Components.ToArray())
+            {
+                if (c.IsEnabledState)
+                {
+                    c.IsEnabledState = false;
+                    Guard(c, CallbackKind.Disabled);
+                }
+            }
+        }
+        foreach (SceneObject o in subtree)
+        {
+            foreach (Component c in o.Components.ToArray())
+            {
+                if (c.IsCreated && !c.IsRemoved) Guard(c, CallbackKind.Removed);
+                c.IsRemoved = true;
+            }
+            o.IsRemoved = true;
+        }
+        if (obj.Parent is { } parent) parent.Transform.DetachChildForRemoval(obj.Transform);
+        else roots.Remove(obj);
+        obj.Transform.ClearParentForRemoval();
+        receiversNeedCompaction = true;
+    }
+
+    // ---------------------------------------------------------------- look-ups
+
+    /// <summary>The first active object with this name, depth first through the roots in order; null if none.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (SceneObject root in roots)
+        {
+            SceneObject? found = FindIn(root, o => o.Name == name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The first active object with this tag; null if none.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (SceneObject root in roots)
+        {
+            SceneObject? found = FindIn(root, o => o.Tag == tag);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every active object with this tag, depth first.</summary>
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (SceneObject root in roots) CollectActive(root, o => o.Tag == tag, list);
+        return list;
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> on an active object; null if none.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (SceneObject root in roots)
+        {
+            T? c = root.GetComponentInChildren<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of type <typeparamref name="T"/> on active objects, depth first.</summary>
+    public List<T> FindComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (SceneObject root in roots) list.AddRange(root.GetComponentsInChildren<T>());
+        return list;
+    }
+
+    // ---------------------------------------------------------------- the frame
+
+    /// <summary>
+    /// Runs one frame of <paramref name="unscaledSeconds"/> real time: first runs, fixed physics steps, frames,
+    /// routines, systems, then removals. The host reads input into <see cref="Input"/> before calling this.
+    /// </summary>
+    public void Tick(float unscaledSeconds)
+    {
+        Time.BeginFrame(unscaledSeconds);
+        foreach (SceneSystem s in systems) s.BeforeFrame();
+        FlushStarts();
+
+        physicsAccumulator += Time.FrameTime;
+        int steps = 0;
+        double step = Time.PhysicsStep;
+        while (physicsAccumulator >= step - 1e-9 && steps < Time.MaxPhysicsStepsPerFrame)
+        {
+            FlushStarts();
+            InPhysicsStep = true;
+            try
+            {
+                RunReceivers(physicsReceivers, CallbackKind.PhysicsStep);
+                foreach (SceneSystem s in systems) s.PhysicsStep(Time.PhysicsStep);
+            }
+            finally
+            {
+                InPhysicsStep = false;
+            }
+            Time.AdvancePhysics();
+            physicsAccumulator -= step;
+            steps++;
+        }
+        // A long stall would otherwise be paid back over many frames; what is past the cap is dropped.
+        if (steps == Time.MaxPhysicsStepsPerFrame && physicsAccumulator > step) physicsAccumulator = step;
+
+        FlushStarts();
+        RunReceivers(frameReceivers, CallbackKind.Frame);
+        Routines.Update();
+        foreach (SceneSystem s in systems) s.AfterFrame(Time.FrameTime);
+        ProcessRemovals();
+        CompactReceivers();
+    }
+
+    public void Dispose()
+    {
+        foreach (SceneSystem s in systems) s.Shutdown();
+    }
+
+    // ---------------------------------------------------------------- lifecycle plumbing
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (!loading) UpdateComponentState(c);
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!loading) UpdateComponentState(c);
+    }
+
+    internal void OnActivityChanged(SceneObject obj)
+    {
+        if (loading || obj.IsRemoved) return;
+        if (obj.ActiveInHierarchy) obj.HasBeenLive = true;
+        foreach (Component c in obj.Components.ToArray()) UpdateComponentState(c);
+    }
+
+    internal void OnParentChanged(SceneObject obj)
+    {
+        if (obj.IsRemoved) return;
+        if (obj.Parent is null)
+        {
+            if (!roots.Contains(obj)) roots.Add(obj);
+        }
+        else
+        {
+            roots.Remove(obj);
+        }
+    }
+
+    internal void Guard(Component c, CallbackKind kind)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case CallbackKind.Created: c.RunCreated(); break;
+                case CallbackKind.Enabled: c.RunEnabled(); break;
+                case CallbackKind.Disabled: c.RunDisabled(); break;
+                case CallbackKind.FirstRun: c.RunFirstRun(); break;
+                case CallbackKind.Frame: c.RunFrame(); break;
+                case CallbackKind.PhysicsStep: c.RunPhysicsStep(); break;
+                case CallbackKind.Removed: c.RunRemoved(); break;
+            }
+        }
+        catch (Exception e) when (e is not LoggedErrorException)
+        {
+            Log.Error($"{c} failed in {kind}: {e.Message}", e);
+        }
+    }
+
+    private void UpdateComponentState(Component c)
+    {
+        SceneObject obj = c.SceneObject;
+        if (c.IsRemoved || obj.IsRemoved || !ReferenceEquals(obj.Scene, this)) return;
+        if (obj.ActiveInHierarchy && !c.IsCreated)
+        {
+            c.IsCreated = true;
+            Register(c);
+            Guard(c, CallbackKind.Created);
+        }
+        bool shouldRun = c.IsCreated && !c.IsRemoved && !obj.IsRemoved && obj.ActiveInHierarchy && c.Enabled && !obj.IsBeingRemoved;
+        if (shouldRun && !c.IsEnabledState)
+        {
+            c.IsEnabledState = true;
+            Guard(c, CallbackKind.Enabled);
+            if (!c.IsStarted && !c.IsQueuedToStart)
+            {
+                c.IsQueuedToStart = true;
+                startQueue.Enqueue(c);
+            }
+        }
+        else if (!shouldRun && c.IsEnabledState)
+        {
+            c.IsEnabledState = false;
+            Guard(c, CallbackKind.Disabled);
+        }
+    }
+
+    private void FlushStarts()
+    {
+        int count = startQueue.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component c = startQueue.Dequeue();
+            c.IsQueuedToStart = false;
+            if (c.IsStarted || c.IsRemoved) continue;
+            // Switched off before its turn: it starts when it is next enabled (OnEnabled queues it again).
+            if (!c.IsEnabledState) continue;
+            c.IsStarted = true;
+            Guard(c, CallbackKind.FirstRun);
+        }
+    }
+
+    private void RunReceivers(List<Component> receivers, CallbackKind kind)
+    {
+        iteration.Clear();
+        iteration.AddRange(receivers);
+        foreach (Component c in iteration)
+        {
+            if (c.IsEnabledState && c.IsStarted && !c.IsRemoved) Guard(c, kind);
+        }
+        iteration.Clear();
+    }
+
+    private void Register(Component c)
+    {
+        ReceiverKinds kinds = ReceiverKindsOf(c.GetType());
+        if ((kinds & ReceiverKinds.Frame) != 0) frameReceivers.Add(c);
+        if ((kinds & ReceiverKinds.PhysicsStep) != 0) physicsReceivers.Add(c);
+    }
+
+    private void ProcessRemovals()
+    {
+        if (delayedRemovals.Count > 0)
+        {
+            for (int i = delayedRemovals.Count - 1; i >= 0; i--)
+            {
+                (double due, SceneObject target) = delayedRemovals[i];
+                if (target.IsRemoved) { delayedRemovals.RemoveAt(i); continue; }
+                if (Time.Now + 1e-9 >= due)
+                {
+                    delayedRemovals.RemoveAt(i);
+                    Remove(target);
+                }
+            }
+        }
+        // A removal's OnRemoved may ask for more removals; they are done in this same pass.
+        for (int i = 0; i < endOfFrameRemovals.Count; i++) RemoveNow(endOfFrameRemovals[i]);
+        endOfFrameRemovals.Clear();
+    }
+
+    private void CompactReceivers()
+    {
+        if (!receiversNeedCompaction) return;
+        frameReceivers.RemoveAll(c => c.IsRemoved);
+        physicsReceivers.RemoveAll(c => c.IsRemoved);
+        receiversNeedCompaction = false;
+    }
+
+    private static void SetSceneRecursive(SceneObject obj, Scene scene)
+    {
+        obj.Scene = scene;
+        foreach (Transform child in obj.Transform.Children) SetSceneRecursive(child.SceneObject, scene);
+    }
+
+    private static void CollectSubtree(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        foreach (Transform child in obj.Transform.Children) CollectSubtree(child.SceneObject, into);
+    }
+
+    private static SceneObject? FindIn(SceneObject obj, Func<SceneObject, bool> match)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsRemoved) return null;
+        if (match(obj)) return obj;
+        foreach (Transform child in obj.Transform.Children)
+        {
+            SceneObject? found = FindIn(child.SceneObject, match);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static void CollectActive(SceneObject obj, Func<SceneObject, bool> match, List<SceneObject> into)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsRemoved) return;
+        if (match(obj)) into.Add(obj);
+        foreach (Transform child in obj.Transform.Children) CollectActive(child.SceneObject, match, into);
+    }
+
+    [Flags]
+    private enum ReceiverKinds { None = 0, Frame = 1, PhysicsStep = 2 }
+
+    private static readonly Dictionary<Type, ReceiverKinds> ReceiverCache = [];
+
+    // Only components that override a per-frame hook are called for it, so plain data components cost nothing per frame.
+    private static ReceiverKinds ReceiverKindsOf(Type type)
+    {
+        lock (ReceiverCache)
+        {
+            if (ReceiverCache.TryGetValue(type, out ReceiverKinds kinds)) return kinds;
+            kinds = ReceiverKinds.None;
+            if (Overrides(type, "OnFrame")) kinds |= ReceiverKinds.Frame;
+            if (Overrides(type, "OnPhysicsStep")) kinds |= ReceiverKinds.PhysicsStep;
+            ReceiverCache[type] = kinds;
+            return kinds;
+        }
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        MethodInfo? m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes);
+        return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
+    }
+}
+
+internal enum CallbackKind { Created, Enabled, Disabled, FirstRun, Frame, PhysicsStep, Removed }
