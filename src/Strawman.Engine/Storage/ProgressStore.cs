@@ -35,10 +35,13 @@ public sealed class ProgressStore : IDisposable
     /// Opens (or makes) the store in <paramref name="directory"/>. An unreadable file there is moved aside, the move is
     /// reported once on <paramref name="log"/>, and a fresh store takes its place.
     /// </summary>
-    public static ProgressStore Open(string directory, GameLog log)
+    public static ProgressStore Open(string directory, GameLog log) => Open(directory, log, FileName);
+
+    /// <summary>Opens a store of the same kind under another file name, for data kept apart from the progress.</summary>
+    public static ProgressStore Open(string directory, GameLog log, string fileName)
     {
         DataDirectory.EnsureWritable(directory);
-        string path = System.IO.Path.Combine(directory, FileName);
+        string path = System.IO.Path.Combine(directory, fileName);
         try
         {
             return OpenFile(path);

@@ -1,0 +1,126 @@
+using Strawman.Engine.Scenes;
+
+namespace Strawman.Engine.Adverts;
+
+/// <summary>
+/// The game's advert slots, filled offline with its own promotions: a banner strip at the top, full-screen
+/// interstitial cards that can be closed after a moment, and rewarded videos that report completion only when
+/// watched to the end. The host draws <see cref="Current"/> and <see cref="BannerVisible"/>; its clock is real time.
+/// </summary>
+public sealed class AdvertisingService : SceneSystem
+{
+    private static readonly HousePromotion[] Promotions =
+    [
+        new("New: the flamethrower", "Set the dummy's stuffing alight. Unlock it in the weapon list."),
+        new("Sniper range open", "Stop the dummy from the tower before it reaches its victim."),
+        new("Paint it", "Splatter the dummy in every colour, then knock it flat."),
+        new("Claws out", "Scratch marks that stay until the next dummy walks in."),
+    ];
+
+    private readonly List<Action> pendingCompletions = [];
+    private float initializeLeft = -1f;
+    private int nextPromotion;
+
+    public AdvertisingService(AdvertSettings settings) => Settings = settings;
+
+    public AdvertSettings Settings { get; }
+
+    public bool IsInitialized { get; private set; }
+    public bool BannerVisible { get; private set; }
+    public ShownAdvert? Current { get; private set; }
+
+    /// <summary>Times an interstitial was shown, for the curious and for tests.</summary>
+    public int InterstitialsShown { get; private set; }
+
+    /// <summary>Starts the service; <paramref name="onComplete"/> runs once it is ready (never, if it cannot start).</summary>
+    public void Initialize(Action onComplete)
+    {
+        if (!Settings.CanInitialize) return;
+        if (IsInitialized || Settings.TestMode)
+        {
+            IsInitialized = true;
+            onComplete();
+            return;
+        }
+        pendingCompletions.Add(onComplete);
+        if (initializeLeft < 0f) initializeLeft = Settings.InitializeSeconds;
+    }
+
+    /// <summary>Shows the banner strip at the top of the screen, once the service is ready.</summary>
+    public void ShowBanner()
+    {
+        if (IsInitialized) BannerVisible = true;
+    }
+
+    public void HideBanner() => BannerVisible = false;
+
+    public bool IsInterstitialReady() => IsInitialized && Settings.InterstitialReady && Current is null;
+
+    /// <summary>Shows an interstitial card if one is ready; otherwise nothing happens.</summary>
+    public void ShowInterstitial()
+    {
+        if (!IsInterstitialReady()) return;
+        Current = new ShownAdvert(AdvertKind.Interstitial, NextPromotion(), Settings.InterstitialCloseDelay, 0f, null);
+        InterstitialsShown++;
+    }
+
+    public bool IsRewardedReady() => IsInitialized && Settings.RewardedReady && Current is null;
+
+    /// <summary>
+    /// Plays a rewarded video if one is ready; <paramref name="finished"/> gets true once it has played to its end and
+    /// false when the player closes it early. Nothing happens, and nothing is reported, when none is ready.
+    /// </summary>
+    public void ShowRewarded(Action<bool> finished)
+    {
+        if (!IsRewardedReady()) return;
+        if (Settings.TestMode)
+        {
+            finished(true);
+            return;
+        }
+        Current = new ShownAdvert(AdvertKind.RewardedVideo, NextPromotion(), 0f, Settings.RewardedSeconds, finished);
+    }
+
+    /// <summary>The player's close button: an interstitial closes once it may; a video closes early, unrewarded.</summary>
+    public bool Close()
+    {
+        ShownAdvert? ad = Current;
+        if (ad is null || !ad.CanClose) return false;
+        Current = null;
+        if (ad.Kind == AdvertKind.RewardedVideo) ad.Finished?.Invoke(ad.Elapsed >= ad.Length);
+        return true;
+    }
+
+    protected internal override void AfterFrame(float frameTime)
+    {
+        float real = Scene.Time.UnscaledFrameTime;
+        if (initializeLeft >= 0f)
+        {
+            initializeLeft -= real;
+            if (initializeLeft <= 0f)
+            {
+                initializeLeft = -1f;
+                IsInitialized = true;
+                Action[] done = [.. pendingCompletions];
+                pendingCompletions.Clear();
+                foreach (Action a in done) a();
+            }
+        }
+        if (Current is { } ad)
+        {
+            ad.Elapsed += real;
+            if (ad.Kind == AdvertKind.RewardedVideo && ad.Elapsed >= ad.Length)
+            {
+                Current = null;
+                ad.Finished?.Invoke(true);
+            }
+        }
+    }
+
+    private HousePromotion NextPromotion()
+    {
+        HousePromotion p = Promotions[nextPromotion % Promotions.Length];
+        nextPromotion++;
+        return p;
+    }
+}

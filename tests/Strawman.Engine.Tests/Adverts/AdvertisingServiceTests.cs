@@ -1,0 +1,94 @@
+using Strawman.Engine.Adverts;
+using Strawman.Engine.Hosting;
+using Strawman.Engine.Tests.Scenes;
+
+namespace Strawman.Engine.Tests.Adverts;
+
+public class AdvertisingServiceTests
+{
+    private static (HeadlessHost Host, AdvertisingService Ads) Make(AdvertSettings settings)
+    {
+        HeadlessHost host = LevelFixture.Host(_ => { });
+        AdvertisingService ads = host.Scene.AddSystem(new AdvertisingService(settings));
+        return (host, ads);
+    }
+
+    [Fact]
+    public void Initialisation_completes_after_its_delay_and_a_failing_one_never_completes()
+    {
+        (HeadlessHost host, AdvertisingService ads) = Make(new AdvertSettings { InitializeSeconds = 0.5f });
+        using (host)
+        {
+            int done = 0;
+            ads.Initialize(() => { done++; ads.ShowBanner(); });
+            Assert.False(ads.IsInterstitialReady());
+            host.StepSeconds(0.4f);
+            Assert.Equal(0, done);
+            host.StepSeconds(0.2f);
+            Assert.Equal(1, done);
+            Assert.True(ads.BannerVisible);
+        }
+        (host, ads) = Make(new AdvertSettings { CanInitialize = false });
+        using (host)
+        {
+            bool done = false;
+            ads.Initialize(() => done = true);
+            host.StepSeconds(2f);
+            Assert.False(done);
+            ads.ShowBanner();
+            Assert.False(ads.BannerVisible);
+        }
+    }
+
+    [Fact]
+    public void An_interstitial_can_be_closed_only_after_one_second()
+    {
+        (HeadlessHost host, AdvertisingService ads) = Make(new AdvertSettings { TestMode = true });
+        using (host)
+        {
+            ads.Initialize(() => { });
+            ads.ShowInterstitial();
+            Assert.Equal(AdvertKind.Interstitial, ads.Current!.Kind);
+            host.StepSeconds(0.9f);
+            Assert.False(ads.Close());
+            host.StepSeconds(0.15f);
+            Assert.True(ads.Close());
+            Assert.Null(ads.Current);
+            Assert.Equal(1, ads.InterstitialsShown);
+        }
+    }
+
+    [Theory]
+    [InlineData(5.2f, true)]   // watched to the end: it ends by itself, rewarded
+    [InlineData(2.0f, false)]  // closed early: not rewarded
+    public void A_rewarded_video_reports_completion_only_when_watched_to_its_end(float watch, bool rewarded)
+    {
+        (HeadlessHost host, AdvertisingService ads) = Make(new AdvertSettings { InitializeSeconds = 0f, RewardedSeconds = 5f });
+        using (host)
+        {
+            ads.Initialize(() => { });
+            host.Step();
+            var results = new List<bool>();
+            ads.ShowRewarded(results.Add);
+            Assert.Equal(5, ads.Current!.SecondsLeft);
+            host.StepSeconds(watch);
+            if (ads.Current is not null) Assert.True(ads.Close());
+            Assert.Equal([rewarded], results);
+        }
+    }
+
+    [Fact]
+    public void Nothing_is_shown_or_reported_when_no_advert_is_ready()
+    {
+        (HeadlessHost host, AdvertisingService ads) = Make(new AdvertSettings { TestMode = true, InterstitialReady = false, RewardedReady = false });
+        using (host)
+        {
+            ads.Initialize(() => { });
+            ads.ShowInterstitial();
+            bool called = false;
+            ads.ShowRewarded(_ => called = true);
+            Assert.Null(ads.Current);
+            Assert.False(called);
+        }
+    }
+}
