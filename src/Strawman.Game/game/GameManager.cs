@@ -1,0 +1,285 @@
+using System.Globalization;
+using System.Numerics;
+using Strawman.Engine.Adverts;
+using Strawman.Engine.Decals;
+using Strawman.Engine.Interface;
+using Strawman.Engine.Mathematics;
+using Strawman.Engine.RatePrompt;
+using Strawman.Engine.Rendering;
+using Strawman.Engine.Scenes;
+using Strawman.Engine.Tweening;
+using Strawman.Game.Armory;
+using Strawman.Game.Targets;
+
+namespace Strawman.Game.Flow;
+
+/// <summary>
+/// The play controller: switches between the menu and the four play modes, creates and replaces the dummy, the
+/// training doll and the victim, slides the camera along with the dummy, keeps the heads-up display, paces the
+/// interstitial adverts and the rate-the-game dialog, and clears what thrown weapons left behind.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public enum GameMode { menu = 0, easy = 1, normal = 2, training = 3, sniper = 4 }
+
+#pragma warning disable IDE1006, CS8981 // the play state keeps the name the whole game knows it by
+    public enum state { smash_ready = 0, menu_views = 1 }
+#pragma warning restore IDE1006, CS8981
+
+    public const string SpawnPointTag = "SpawnPoint";
+    public const string DummyTag = "Dummy";
+    public const string MoneyKey = "money";
+
+    /// <summary>The camera's follow target is held within these z values.</summary>
+    public const float CameraMinZ = -25.6f, CameraMaxZ = 3.3f;
+
+    public static GameManager? instance;
+
+    /// <summary>The shared play state that most weapons test before they act.</summary>
+    public static state gameState = state.smash_ready;
+
+    public GameMode gameMode = GameMode.menu;
+    public Dummy? currentDummy;
+    public SceneObject? currentDummy_doll;
+    public SceneObject? currentVictim;
+    public Template? dummyTemplate;
+    public Template? dummy_dollTemplate;
+    public Template? victimTemplate;
+    public SceneObject[] SpawnPoints = [];
+    public SceneObject[] Waypoints = [];
+    public SceneObject[] Waypoints_sniper = [];
+    public SceneObject[] dummyTips = [];
+    public SceneObject[] QEL_Stuff = [];
+    public SceneObject[] SNIPER_Stuff = [];
+    public Camera? cam;
+    public Vector3 camOffset;
+    public SceneObject[] CurrentWaypoints = [];
+    public List<SceneObject> armorySpawned = [];
+    public Slider? healthBar;
+    public Label? healthText;
+    public Label? distanceText;
+    public List<Label> moneyCountLabels = [];
+    public SceneObject? dummyInfo;
+    public bool isGameOver;
+
+    private int timesToShowAds = 3;
+    private Vector3 camPos;
+    private Vector3 camInitPos;
+
+    /// <summary>The advert countdown: an interstitial is due when a call brings it to 0.</summary>
+    public int TimesToShowAds => timesToShowAds;
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        Camera camera = RequireCamera();
+        camInitPos = camera.Transform.Position;
+        camPos = camInitPos;
+    }
+
+    protected override void OnFirstRun()
+    {
+        armorySpawned = [];
+        UpdateMoneyLabels();
+    }
+
+    // ------------------------------------------------------------------ modes
+
+    /// <summary>Enters the mode named by <paramref name="_mode"/>: "menu", "easy", "normal", "training" or "sniper", exactly.</summary>
+    public void PlayMode(string _mode)
+    {
+        if (_mode == "menu")
+        {
+            dummyInfo?.SetActive(false);
+            gameMode = GameMode.menu;
+            if (currentDummy.IsAlive()) Scene.Remove(currentDummy.SceneObject);
+            if (currentDummy_doll.IsAlive()) Scene.Remove(currentDummy_doll);
+            foreach (SceneObject o in SNIPER_Stuff) o.SetActive(false);
+            foreach (SceneObject o in QEL_Stuff) o.SetActive(true);
+            UIViewsManager.instance?.ShowView("main");
+            ArmoryManager.instance?.DisableCurrentWeapon();
+            Tween.Move(RequireCamera().SceneObject, camInitPos, 1f);
+            if (timesToShowAds <= 1) Scene.GetSystem<RatePromptService>()?.RequestShow();
+            ShowAds();
+        }
+        if (_mode == "easy" || _mode == "normal")
+        {
+            dummyInfo?.SetActive(true);
+            gameMode = _mode == "easy" ? GameMode.easy : GameMode.normal;
+            UIViewsManager.instance?.ShowView("game");
+            SpawnDummy();
+            ArmoryManager.instance?.EnableCurrentWeapon();
+        }
+        if (_mode == "training")
+        {
+            dummyInfo?.SetActive(false);
+            gameMode = GameMode.training;
+            UIViewsManager.instance?.ShowView("game");
+            SpawnDummyDoll();
+            ArmoryManager.instance?.EnableCurrentWeapon();
+        }
+        if (_mode == "sniper")
+        {
+            dummyInfo?.SetActive(true);
+            gameMode = GameMode.sniper;
+            UIViewsManager.instance?.ShowView("game");
+            foreach (SceneObject o in QEL_Stuff) o.SetActive(false);
+            foreach (SceneObject o in SNIPER_Stuff) o.SetActive(true);
+            SpawnDummy();
+        }
+    }
+
+    /// <summary>Replaces the walking dummy and starts a new run on the mode's path.</summary>
+    public void SpawnDummy()
+    {
+        isGameOver = false;
+        ArmoryManager.instance?.DisableCurrentWeapon();
+
+        if (gameMode == GameMode.sniper)
+        {
+            CurrentWaypoints = Waypoints_sniper;
+            dummyTips[1].SetActive(true);
+            if (currentVictim.IsAlive()) Scene.Remove(currentVictim);
+            SceneObject victim = Scene.Clone(Require(victimTemplate, nameof(victimTemplate)), Vector3.Zero, Rotations.FromEuler(0f, -90f, 0f));
+            currentVictim = victim;
+            victim.Transform.Position = RequireNamed("VICTIM_SPAWN_POINT").Transform.Position;
+            victim.Transform.SetParent(RequireNamed("SNIPER_MODE").Transform, keepWorld: true);
+        }
+        else
+        {
+            CurrentWaypoints = Waypoints;
+            dummyTips[0].SetActive(true);
+        }
+
+        if (currentDummy.IsAlive()) Scene.Remove(currentDummy.SceneObject);
+        SceneObject dummy = Scene.Clone(Require(dummyTemplate, nameof(dummyTemplate)), Vector3.Zero, Quaternion.Identity);
+        currentDummy = dummy.GetComponent<Dummy>()
+            ?? throw new InvalidOperationException($"{nameof(dummyTemplate)} needs a {nameof(Dummy)} on its root; add it in the level.");
+
+        SpawnPoints = [.. Scene.FindAllWithTag(SpawnPointTag)];
+        SceneObject spawn = SpawnPoints[Random.Range(0, SpawnPoints.Length)];
+        dummy.Transform.Position = spawn.Transform.Position;
+
+        Reset();
+        ArmoryManager.instance?.EnableCurrentWeapon();
+    }
+
+    /// <summary>Replaces the training doll; it hangs where its template puts it.</summary>
+    public void SpawnDummyDoll()
+    {
+        if (currentDummy_doll.IsAlive()) Scene.Remove(currentDummy_doll);
+        currentDummy_doll = Scene.Clone(Require(dummy_dollTemplate, nameof(dummy_dollTemplate)), Vector3.Zero, Quaternion.Identity);
+        ResetDoll();
+    }
+
+    /// <summary>Clears the marks on the dummy and removes what weapons left behind.</summary>
+    public void Reset()
+    {
+        DecalPainter.Of(Scene).RestoreAll(Scene.FindWithTag(DummyTag));
+        EraseArmorySpawned();
+    }
+
+    /// <summary>Clears the marks on the doll and removes what weapons left behind.</summary>
+    public void ResetDoll()
+    {
+        DecalPainter.Of(Scene).RestoreAll(currentDummy_doll);
+        EraseArmorySpawned();
+    }
+
+    /// <summary>Removes every object that weapons left in the scene and that still exists.</summary>
+    public void EraseArmorySpawned()
+    {
+        foreach (SceneObject o in armorySpawned)
+        {
+            if (o.IsAlive()) Scene.Remove(o);
+        }
+        // Everything listed is gone or going: keeping the dead entries would only grow the list over a long session.
+        armorySpawned.Clear();
+    }
+
+    public void RegisterWeaponSpawned(SceneObject obj) => armorySpawned.Add(obj);
+
+    public void GameOver()
+    {
+        UIViewsManager.instance?.ShowView("game_over");
+        isGameOver = true;
+    }
+
+    public void Pause(bool _pause)
+    {
+        if (currentDummy.IsAlive()) currentDummy.Pause(_pause);
+    }
+
+    // ------------------------------------------------------------------ display and adverts
+
+    public void UpdateHealthBar(int health)
+    {
+        if (healthBar is null) return;
+        healthBar.Value = health;
+        if (healthText is not null)
+            healthText.Text = $"{health.ToString(CultureInfo.InvariantCulture)}/{healthBar.MaxValue.ToString("0", CultureInfo.InvariantCulture)}";
+    }
+
+    public void UpdateMoneyLabels()
+    {
+        foreach (Label label in moneyCountLabels)
+        {
+            label.Text = Scene.Store.GetInt(MoneyKey).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void ShowWeaponsList()
+    {
+        UIViewsManager.instance?.ShowView("weapons");
+        ShowAds();
+    }
+
+    /// <summary>Every call counts down; the third shows an interstitial if one is ready, then every second one.</summary>
+    public void ShowAds()
+    {
+        timesToShowAds--;
+        if (timesToShowAds > 0) return;
+        timesToShowAds = 2;
+        AdvertisingService? ads = Scene.GetSystem<AdvertisingService>();
+        if (ads is not null && ads.IsInterstitialReady()) ads.ShowInterstitial();
+    }
+
+    // ------------------------------------------------------------------ camera follow
+
+    protected override void OnPhysicsStep()
+    {
+        float step = Time.PhysicsStep;
+        if (currentDummy.IsAlive())
+        {
+            if (gameMode is GameMode.easy or GameMode.normal or GameMode.sniper)
+            {
+                Vector3 dummyPos = currentDummy.Transform.Position;
+                float target = Math.Clamp(dummyPos.Z + camOffset.Z, CameraMinZ, CameraMaxZ);
+                camPos.Z += (target - camPos.Z) * Math.Clamp(3f * step, 0f, 1f);
+
+                Vector3 end = CurrentWaypoints[^1].Transform.Position;
+                float distance = Vector3.Distance(dummyPos, end);
+                if (distanceText is not null)
+                {
+                    distanceText.Text = MathF.Round(distance, MidpointRounding.AwayFromZero).ToString("0", CultureInfo.InvariantCulture) + "m";
+                    float t = Math.Clamp(distance * 0.1f, 0f, 1f);
+                    distanceText.Color = new Color(1f, t, t, 1f);
+                }
+            }
+        }
+        else
+        {
+            camPos.Z += (camInitPos.Z - camPos.Z) * Math.Clamp(4f * step, 0f, 1f);
+        }
+        RequireCamera().Transform.Position = camPos;
+    }
+
+    private Camera RequireCamera() =>
+        cam ?? throw new InvalidOperationException($"{nameof(GameManager)} needs its camera ({nameof(cam)}); set it in the level.");
+
+    private SceneObject RequireNamed(string name) =>
+        Scene.Find(name) ?? throw new InvalidOperationException($"The sniper mode needs an active object named \"{name}\" in the level.");
+
+    private static Template Require(Template? template, string field) =>
+        template ?? throw new InvalidOperationException($"{nameof(GameManager)} needs {field}; set it in the level.");
+}

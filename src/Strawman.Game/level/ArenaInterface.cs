@@ -1,0 +1,158 @@
+using System.Numerics;
+using Strawman.Engine.Interface;
+using Strawman.Engine.Scenes;
+using Strawman.Game.Flow;
+using static Strawman.Game.Level.InterfaceStyle;
+
+namespace Strawman.Game.Level;
+
+/// <summary>The parts of the interface that the play controller and the shop write to.</summary>
+internal sealed record HudParts(
+    Slider HealthBar,
+    Label HealthText,
+    Label DistanceText,
+    List<Label> MoneyLabels,
+    SceneObject DummyInfo,
+    SceneObject[] Tips,
+    SceneObject WeaponList);
+
+/// <summary>
+/// The interface's views: privacy consent, the main menu, the in-game display, the weapon list and the game-over
+/// screen. Each view is an always-active object with a <see cref="UIView"/> whose content is switched on and off.
+/// </summary>
+internal static class ArenaInterface
+{
+    public static HudParts Build(Scene scene)
+    {
+        Canvas canvas = InterfaceObjects.CreateCanvas(scene, "Interface");
+        SceneObject root = canvas.SceneObject;
+        root.AddComponent<UIViewsManager>();
+        var money = new List<Label>();
+
+        BuildPrivacy(View(root, "privacy_policy"));
+        BuildMain(View(root, "main", visible: true), money);
+        (Slider bar, Label health, Label distance, SceneObject info, SceneObject[] tips) = BuildGame(View(root, "game"), money);
+        SceneObject list = BuildWeapons(View(root, "weapons"), money);
+        BuildGameOver(View(root, "game_over"));
+        return new HudParts(bar, health, distance, money, info, tips, list);
+    }
+
+    private static SceneObject View(SceneObject root, string id, bool visible = false)
+    {
+        RectLayout view = InterfaceObjects.CreateStretched(root, $"view {id}");
+        RectLayout content = InterfaceObjects.CreateStretched(view.SceneObject, "content");
+        content.SceneObject.SetActive(visible);
+        view.SceneObject.AddComponent(new UIView { id = id, content = content.SceneObject });
+        return content.SceneObject;
+    }
+
+    private static void Play(string mode) => GameManager.instance?.PlayMode(mode);
+
+    private static Label MoneyBadge(SceneObject parent, List<Label> money, Vector2 anchor, Vector2 position)
+    {
+        Panel badge = Panel(parent, "money", anchor, position, new Vector2(190f, 54f), Card, 27f);
+        Text(badge.SceneObject, "coin", "$", new Vector2(0f, 0.5f), new Vector2(32f, 0f), new Vector2(40f, 44f), 30f, Gold);
+        Label amount = Text(badge.SceneObject, "amount", "0", new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(130f, 44f), 28f, Ink, HorizontalAlignment.Right);
+        money.Add(amount);
+        return amount;
+    }
+
+    private static void BuildPrivacy(SceneObject content)
+    {
+        Cover(content, "backdrop", Backdrop);
+        Panel card = Panel(content, "card", Center, Vector2.Zero, new Vector2(720f, 440f), Card, 22f);
+        SceneObject c = card.SceneObject;
+        Text(c, "title", "Before you play", Top, new Vector2(0f, -50f), new Vector2(640f, 60f), 40f, Accent);
+        Text(c, "body",
+            "Strawman keeps your money and unlocked weapons on this computer.\n" +
+            "It shows the game's own promotions between rounds.\n" +
+            "Nothing is sent anywhere. Read the details below.",
+            Center, new Vector2(0f, 30f), new Vector2(640f, 140f), 22f, Muted);
+        Button(c, "privacy link", "Privacy policy", Bottom, new Vector2(-170f, 130f), new Vector2(260f, 46f), () => { }, Calm, 20f);
+        Button(c, "terms link", "Terms of use", Bottom, new Vector2(170f, 130f), new Vector2(260f, 46f), () => { }, Calm, 20f);
+        Button(c, "accept", "Accept and play", Bottom, new Vector2(0f, 56f), new Vector2(360f, 64f),
+            () => UIViewsManager.instance?.ShowView("main"), Accent, 28f);
+    }
+
+    private static void BuildMain(SceneObject content, List<Label> money)
+    {
+        Panel title = Panel(content, "title plate", Top, new Vector2(0f, -40f), new Vector2(620f, 120f), Backdrop, 24f);
+        Text(title.SceneObject, "title", "STRAWMAN", Center, new Vector2(0f, 12f), new Vector2(600f, 80f), 72f, Accent);
+        Text(title.SceneObject, "tagline", "Stop the dummy before it reaches its victim", Bottom, new Vector2(0f, 12f), new Vector2(600f, 30f), 22f, Muted);
+
+        Panel modes = Panel(content, "modes", new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(420f, 380f), Backdrop, 24f);
+        SceneObject m = modes.SceneObject;
+        Button(m, "easy", "Easy", Top, new Vector2(0f, -30f), new Vector2(340f, 64f), () => Play("easy"));
+        Button(m, "normal", "Normal", Top, new Vector2(0f, -110f), new Vector2(340f, 64f), () => Play("normal"), AccentDark);
+        Button(m, "training", "Training", Top, new Vector2(0f, -190f), new Vector2(340f, 64f), () => Play("training"), Calm);
+        Button(m, "sniper", "Sniper", Top, new Vector2(0f, -270f), new Vector2(340f, 64f), () => Play("sniper"), Danger);
+
+        Button(content, "weapons", "Weapons", BottomRight, new Vector2(-30f, 30f), new Vector2(220f, 64f), () => GameManager.instance?.ShowWeaponsList(), Calm);
+        MoneyBadge(content, money, TopRight, new Vector2(-24f, -24f));
+    }
+
+    private static (Slider, Label, Label, SceneObject, SceneObject[]) BuildGame(SceneObject content, List<Label> money)
+    {
+        Panel info = Panel(content, "dummy info", Top, new Vector2(0f, -18f), new Vector2(520f, 96f), Backdrop, 18f);
+        SceneObject i = info.SceneObject;
+        Text(i, "name", "TRAINING DUMMY", TopLeft, new Vector2(22f, -8f), new Vector2(300f, 30f), 20f, Muted, HorizontalAlignment.Left);
+        RectLayout barRect = InterfaceObjects.CreateElement(i, "health bar", BottomLeft, new Vector2(20f, 16f), new Vector2(360f, 30f));
+        Slider bar = barRect.SceneObject.AddComponent(new Slider
+        {
+            Color = new Engine.Rendering.Color(0.2f, 0.05f, 0.05f, 0.9f),
+            FillColor = Danger,
+            MaxValue = 100f,
+            Value = 100f,
+        });
+        Label health = Text(barRect.SceneObject, "health text", "100/100", Center, Vector2.Zero, new Vector2(360f, 30f), 20f);
+        Label distance = Text(i, "distance", "0m", BottomRight, new Vector2(-20f, 10f), new Vector2(110f, 56f), 40f, Ink, HorizontalAlignment.Right);
+        Text(i, "distance caption", "to victim", TopRight, new Vector2(-20f, -8f), new Vector2(110f, 24f), 16f, Muted, HorizontalAlignment.Right);
+
+        SceneObject tipWalk = Tip(content, "tip", "Hit the dummy before it reaches its victim!", 3.5f);
+        SceneObject tipSniper = Tip(content, "tip sniper", "Aim through the scope and stop the dummy!", 3.5f);
+
+        Button(content, "menu", "Menu", TopLeft, new Vector2(24f, -24f), new Vector2(150f, 54f), () => Play("menu"), Card, 24f);
+        Button(content, "weapons", "Weapons", BottomRight, new Vector2(-24f, 24f), new Vector2(200f, 58f), () => GameManager.instance?.ShowWeaponsList(), Calm, 24f);
+        MoneyBadge(content, money, TopRight, new Vector2(-24f, -24f));
+        return (bar, health, distance, i, [tipWalk, tipSniper]);
+    }
+
+    private static SceneObject Tip(SceneObject parent, string name, string text, float seconds)
+    {
+        Panel tip = Panel(parent, name, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(640f, 64f), Backdrop, 32f);
+        Text(tip.SceneObject, "text", text, Center, Vector2.Zero, new Vector2(620f, 56f), 28f, Gold);
+        tip.SceneObject.AddComponent(new TipText { disableTimer = seconds });
+        tip.SceneObject.SetActive(false);
+        return tip.SceneObject;
+    }
+
+    private static SceneObject BuildWeapons(SceneObject content, List<Label> money)
+    {
+        Cover(content, "backdrop", Backdrop);
+        Text(content, "title", "Weapons", Top, new Vector2(0f, -40f), new Vector2(600f, 70f), 52f, Accent);
+        RectLayout list = InterfaceObjects.CreateElement(content, "list", Center, new Vector2(0f, -20f), new Vector2(1120f, 500f));
+        Button(content, "back", "Back", BottomLeft, new Vector2(24f, 24f), new Vector2(170f, 58f), Back, Card, 24f);
+        MoneyBadge(content, money, TopRight, new Vector2(-24f, -24f));
+        return list.SceneObject;
+    }
+
+    /// <summary>Back from the weapon list: into the game when a round is on, else to the menu.</summary>
+    private static void Back()
+    {
+        bool playing = GameManager.instance is { gameMode: not GameManager.GameMode.menu };
+        UIViewsManager.instance?.ShowView(playing ? "game" : "main");
+    }
+
+    private static void BuildGameOver(SceneObject content)
+    {
+        Cover(content, "backdrop", new Engine.Rendering.Color(0.25f, 0.02f, 0.02f, 0.55f));
+        Panel card = Panel(content, "card", Center, Vector2.Zero, new Vector2(600f, 380f), Card, 22f);
+        SceneObject c = card.SceneObject;
+        Text(c, "title", "GAME OVER", Top, new Vector2(0f, -44f), new Vector2(560f, 70f), 56f, Danger);
+        Text(c, "body", "The dummy reached its victim.", Top, new Vector2(0f, -110f), new Vector2(560f, 40f), 24f, Muted);
+        Button(c, "retry easy", "Easy", Center, new Vector2(-150f, -20f), new Vector2(130f, 56f), () => Play("easy"));
+        Button(c, "retry normal", "Normal", Center, new Vector2(0f, -20f), new Vector2(130f, 56f), () => Play("normal"), AccentDark);
+        Button(c, "retry sniper", "Sniper", Center, new Vector2(150f, -20f), new Vector2(130f, 56f), () => Play("sniper"), Danger);
+        Button(c, "menu", "Menu", Bottom, new Vector2(0f, 44f), new Vector2(260f, 58f), () => Play("menu"), Calm);
+    }
+}
