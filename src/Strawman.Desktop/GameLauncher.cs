@@ -52,6 +52,7 @@ internal static class GameLauncher
             ? $"strawman: running headless (no window, no sound) for {n} frames; progress is saved in {store.Path}"
             : $"strawman: running headless (no window, no sound) until stopped; progress is saved in {store.Path}");
         using var scene = new Scene(log, store, options.Seed);
+        scene.AddSystem(new Strawman.Engine.Physics.PhysicsWorld());
         scene.Input.Platform = RuntimePlatform.DesktopMouse;
         scene.Load(new ArenaLevel());
         var input = new InputFrame();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Strawman.Engine.Input;
 using Strawman.Engine.Logging;
+using Strawman.Engine.Physics;
 using Strawman.Engine.Scenes;
 using Strawman.Engine.Storage;
 
@@ -31,6 +32,7 @@ public sealed class HeadlessHost : IDisposable
         string directory = Options.DataDirectory ?? (temporaryDirectory = Directory.CreateTempSubdirectory("strawman-headless-").FullName);
         Store = ProgressStore.Open(directory, Log);
         Scene = new Scene(Log, Store, Options.Seed);
+        Scene.AddSystem(new PhysicsWorld());
         Scene.Screen.Resize(Options.Width, Options.Height);
         Scene.Input.Platform = Options.Platform;
         input.PointerInWindow = new Vector2(Options.Width / 2f, Options.Height / 2f);

@@ -1,6 +1,7 @@
 using System.Collections;
 using Strawman.Engine.Input;
 using Strawman.Engine.Logging;
+using Strawman.Engine.Physics;
 using Strawman.Engine.Randomness;
 using Strawman.Engine.Timing;
 
@@ -80,6 +81,15 @@ public abstract class Component
     /// <summary>Called once when the component or its object is removed, after <see cref="OnDisabled"/>.</summary>
     protected virtual void OnRemoved() { }
 
+    /// <summary>Called after a physics step in which <paramref name="other"/> began to overlap a trigger of this object (or of its body).</summary>
+    protected virtual void OnTriggerEntered(Collider other) { }
+
+    /// <summary>Called after a physics step in which <paramref name="other"/> stopped overlapping a trigger of this object (or of its body).</summary>
+    protected virtual void OnTriggerLeft(Collider other) { }
+
+    /// <summary>Called after a physics step in which a solid collider of this object (or of its body) began to touch another.</summary>
+    protected virtual void OnContact(Contact contact) { }
+
     internal void Attach(SceneObject owner) => SceneObject = owner;
 
     internal void RunCreated() => OnCreated();
@@ -89,6 +99,9 @@ public abstract class Component
     internal void RunFrame() => OnFrame();
     internal void RunPhysicsStep() => OnPhysicsStep();
     internal void RunRemoved() => OnRemoved();
+    internal void RunTriggerEntered(Collider other) => OnTriggerEntered(other);
+    internal void RunTriggerLeft(Collider other) => OnTriggerLeft(other);
+    internal void RunContact(Contact contact) => OnContact(contact);
 
     public override string ToString() => $"{GetType().Name} on {SceneObject?.Name ?? "(unattached)"}";
 }

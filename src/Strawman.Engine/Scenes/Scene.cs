@@ -337,6 +337,19 @@ public sealed class Scene : IDisposable
         }
     }
 
+    /// <summary>Runs a hook that takes an argument (contacts, triggers) with the same error handling as the lifecycle hooks.</summary>
+    internal void Guard<TArgument>(Component c, string hook, TArgument argument, Action<Component, TArgument> call)
+    {
+        try
+        {
+            call(c, argument);
+        }
+        catch (Exception e) when (e is not LoggedErrorException)
+        {
+            Log.Error($"{c} failed in {hook}: {e.Message}", e);
+        }
+    }
+
     private void UpdateComponentState(Component c)
     {
         SceneObject obj = c.SceneObject;
