@@ -76,6 +76,9 @@ public sealed class PhysicsWorld : SceneSystem
         set { Checks.Finite(value, nameof(Gravity)); world.Gravity = value; }
     }
 
+    /// <summary>The simulation itself, for benchmarks that compare our layer with it.</summary>
+    internal World Simulation => world;
+
     /// <summary>Bodies in the world, dynamic or kinematic.</summary>
     public int BodyCount => bodies.Count;
 
