@@ -107,7 +107,7 @@ public class RigidbodyTests
         Assert.Equal(1f, ball.Velocity.X, 3);
     }
 
-    private static void StepOnePhysicsStep(Hosting.HeadlessHost host)
+    private static void StepOnePhysicsStep(Strawman.Engine.Hosting.HeadlessHost host)
     {
         long before = host.Scene.Time.PhysicsStepCount;
         host.RunUntil(() => host.Scene.Time.PhysicsStepCount > before, 5);
