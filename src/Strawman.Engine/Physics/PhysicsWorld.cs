@@ -29,7 +29,7 @@ public sealed class PhysicsWorld : SceneSystem
     private readonly List<Collider> colliders = [];
     private readonly List<CharacterJoint> joints = [];
     private readonly Dictionary<ulong, ColliderShape> shapesById = [];
-    private readonly List<Arbiter> begunArbiters = [];
+    private readonly List<(Arbiter Arbiter, Vector3 RelativeVelocity)> begunArbiters = [];
     private readonly HashSet<Arbiter> begunSet = [];
     private readonly List<PendingEvent> events = [];
     private readonly List<IDynamicTreeProxy> candidates = [];
@@ -53,8 +53,19 @@ public sealed class PhysicsWorld : SceneSystem
             SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = new CollisionPairFilter(),
         };
-        onBeginCollide = arbiter => { if (begunSet.Add(arbiter)) begunArbiters.Add(arbiter); };
-        onEndCollide = arbiter => { if (begunSet.Remove(arbiter)) begunArbiters.Remove(arbiter); };
+        // Contacts begin in the narrow phase, before the solver: the velocities are still those of the approach.
+        onBeginCollide = arbiter =>
+        {
+            if (begunSet.Add(arbiter)) begunArbiters.Add((arbiter, (Vector3)arbiter.Body2.Velocity - (Vector3)arbiter.Body1.Velocity));
+        };
+        onEndCollide = arbiter =>
+        {
+            if (!begunSet.Remove(arbiter)) return;
+            for (int i = begunArbiters.Count - 1; i >= 0; i--)
+            {
+                if (ReferenceEquals(begunArbiters[i].Arbiter, arbiter)) begunArbiters.RemoveAt(i);
+            }
+        };
         // Made once: a lambda that captured the mask per call would allocate on every ray.
         rayFilter = proxy => proxy is ColliderShape s && rayMask.Contains(s.Collider.Layer) && (rayHitsTriggers || !s.Collider.IsTrigger);
     }
@@ -64,6 +75,9 @@ public sealed class PhysicsWorld : SceneSystem
         get => world.Gravity;
         set { Checks.Finite(value, nameof(Gravity)); world.Gravity = value; }
     }
+
+    /// <summary>The simulation itself, for benchmarks that compare our layer with it.</summary>
+    internal World Simulation => world;
 
     /// <summary>Bodies in the world, dynamic or kinematic.</summary>
     public int BodyCount => bodies.Count;
@@ -161,6 +175,7 @@ public sealed class PhysicsWorld : SceneSystem
     private void PrepareBody(Rigidbody b, float step)
     {
         RigidBody body = b.Body!;
+        b.ApplyPendingForces(step);
         Vector3 position = b.Transform.Position;
         Quaternion rotation = b.Transform.Rotation;
         Vector3 target = position + Vector3.Transform(b.CenterOffset, rotation);
@@ -409,12 +424,11 @@ public sealed class PhysicsWorld : SceneSystem
 
     private void CollectContacts()
     {
-        foreach (Arbiter arbiter in begunArbiters)
+        foreach ((Arbiter arbiter, Vector3 relative) in begunArbiters)
         {
             ref ContactData data = ref arbiter.Handle.Data;
             if (!shapesById.TryGetValue(data.Key.Key1, out ColliderShape? shape1) || !shapesById.TryGetValue(data.Key.Key2, out ColliderShape? shape2)) continue;
             RigidBody body1 = arbiter.Body1;
-            RigidBody body2 = arbiter.Body2;
             contactPoints.Clear();
             Vector3 normal = Vector3.Zero;
             AddContactPoint(ref data.Contact0, data.UsageMask & ContactData.MaskContact0, body1, ref normal);
@@ -423,10 +437,9 @@ public sealed class PhysicsWorld : SceneSystem
             AddContactPoint(ref data.Contact3, data.UsageMask & ContactData.MaskContact3, body1, ref normal);
             if (contactPoints.Count == 0) continue;
             Vector3[] points = [.. contactPoints];
-            Vector3 relative = (Vector3)body2.Velocity - (Vector3)body1.Velocity;
-            // Jitter's contact normal points from the second shape toward the first.
-            var forFirst = new Contact(shape1.Collider, shape2.Collider, points, normal, relative);
-            var forSecond = new Contact(shape2.Collider, shape1.Collider, points, -normal, -relative);
+            // Jitter's contact normal points from the first shape toward the second.
+            var forFirst = new Contact(shape1.Collider, shape2.Collider, points, -normal, relative);
+            var forSecond = new Contact(shape2.Collider, shape1.Collider, points, normal, -relative);
             events.Add(new PendingEvent(EventKind.Contact, shape1.Collider, shape2.Collider, forFirst));
             events.Add(new PendingEvent(EventKind.Contact, shape2.Collider, shape1.Collider, forSecond));
         }
@@ -593,6 +606,8 @@ public sealed class PhysicsWorld : SceneSystem
         body.Orientation = b.Transform.Rotation;
         body.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = b.UseGravity;
+        // Velocity is lost only to contacts and joints; the small default loss of turning speed stays.
+        body.Damping = (0f, body.Damping.angular);
         body.Velocity = b.PendingVelocity;
         body.AngularVelocity = b.PendingAngularVelocity;
         body.BeginCollide += onBeginCollide;

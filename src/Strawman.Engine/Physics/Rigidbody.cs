@@ -21,6 +21,8 @@ public sealed class Rigidbody : Component
     [Cloned] private float maxAngularSpeed = 50f;
     private Vector3 velocity;
     private Vector3 angularVelocity;
+    private Vector3 pendingForce;
+    private Vector3 pendingTorque;
 
     internal PhysicsWorld? World { get; private set; }
     internal RigidBody? Body { get; set; }
@@ -144,9 +146,8 @@ public sealed class Rigidbody : Component
     {
         Checks.Finite(force, nameof(force));
         if (SimulatedBody() is not { } body) return;
-        JVector f = force;
-        if (mode == ForceMode.Impulse) body.ApplyImpulse(f, wakeup: true);
-        else body.AddForce(f, wakeup: true);
+        if (mode == ForceMode.Impulse) body.ApplyImpulse(force, wakeup: true);
+        else pendingForce += force;
     }
 
     /// <summary>A push at a world point: it moves the body and turns it about its centre of mass.</summary>
@@ -155,10 +156,15 @@ public sealed class Rigidbody : Component
         Checks.Finite(force, nameof(force));
         Checks.Finite(worldPoint, nameof(worldPoint));
         if (SimulatedBody() is not { } body) return;
-        JVector f = force;
-        JVector p = worldPoint;
-        if (mode == ForceMode.Impulse) body.ApplyImpulse(f, p, wakeup: true);
-        else body.AddForce(f, p, wakeup: true);
+        if (mode == ForceMode.Impulse)
+        {
+            body.ApplyImpulse(force, worldPoint, wakeup: true);
+        }
+        else
+        {
+            pendingForce += force;
+            pendingTorque += Vector3.Cross(worldPoint - (Vector3)body.Position, force);
+        }
     }
 
     /// <summary>A twist about a world axis through the centre of mass.</summary>
@@ -166,16 +172,32 @@ public sealed class Rigidbody : Component
     {
         Checks.Finite(torque, nameof(torque));
         if (SimulatedBody() is not { } body) return;
-        if (mode == ForceMode.Impulse)
+        if (mode == ForceMode.Impulse) ApplyAngularImpulse(body, torque);
+        else pendingTorque += torque;
+    }
+
+    /// <summary>
+    /// Turns the forces added since the last step into impulses over this step. Jitter's own force accumulator
+    /// acts a step late; this way a force added before a step acts in it.
+    /// </summary>
+    internal void ApplyPendingForces(float step)
+    {
+        if (pendingForce == Vector3.Zero && pendingTorque == Vector3.Zero) return;
+        RigidBody body = Body!;
+        if (!isKinematic)
         {
-            // Jitter has no angular impulse: the change of turning speed is the inverse inertia times the impulse.
-            JVector l = torque;
-            body.AngularVelocity += JVector.Transform(l, body.Data.InverseInertiaWorld);
+            if (pendingForce != Vector3.Zero) body.ApplyImpulse(pendingForce * step, wakeup: true);
+            if (pendingTorque != Vector3.Zero) ApplyAngularImpulse(body, pendingTorque * step);
         }
-        else
-        {
-            body.Torque += (JVector)torque;
-        }
+        pendingForce = Vector3.Zero;
+        pendingTorque = Vector3.Zero;
+    }
+
+    private static void ApplyAngularImpulse(RigidBody body, Vector3 impulse)
+    {
+        // Jitter has no angular impulse: the change of turning speed is the inverse inertia times the impulse.
+        JVector l = impulse;
+        body.AngularVelocity += JVector.Transform(l, body.Data.InverseInertiaWorld);
         body.SetActivationState(true);
     }
 
