@@ -1,0 +1,90 @@
+using System.Numerics;
+using Strawman.Engine.Rendering;
+using Strawman.Engine.Scenes;
+
+namespace Strawman.Engine.Interface;
+
+/// <summary>
+/// A pressable element. It tints the graphic on its object while the pointer hovers or presses it, and calls
+/// <see cref="OnClick"/> (the operation the level binds, for example a view switch) when a press that began on it is
+/// released over it. A press that began elsewhere never clicks it. A button that is not <see cref="Interactable"/>
+/// shows <see cref="DisabledColor"/> and ignores the pointer, but still hides the game behind it.
+/// </summary>
+public sealed class Button : Component, IPointerTarget
+{
+    public Action? OnClick;
+    public bool Interactable = true;
+    public Color NormalColor = Color.White;
+    public Color HoverColor = new(0.9f, 0.9f, 0.9f);
+    public Color PressedColor = new(0.7f, 0.7f, 0.7f);
+    public Color DisabledColor = new(0.6f, 0.6f, 0.6f, 0.5f);
+
+    public bool IsHovered { get; private set; }
+    public bool IsPressed { get; private set; }
+
+    /// <summary>The number of clicks so far; handy for tests and debugging.</summary>
+    public int Clicks { get; private set; }
+
+    protected override void OnEnabled() => EventSystem.Of(Scene);
+
+    protected override void OnDisabled()
+    {
+        IsHovered = IsPressed = false;
+        ApplyTint();
+    }
+
+    /// <summary>Clicks the button from code, as a release over it would.</summary>
+    public void Click()
+    {
+        if (!Interactable || !IsActiveAndEnabled) return;
+        Clicks++;
+        try
+        {
+            OnClick?.Invoke();
+        }
+        catch (Exception e) when (e is not Logging.LoggedErrorException)
+        {
+            Log.Error($"The click of {SceneObject.Name} failed: {e.Message}", e);
+        }
+    }
+
+    void IPointerTarget.PointerEnterExit(bool over)
+    {
+        IsHovered = over && Interactable;
+        ApplyTint();
+    }
+
+    void IPointerTarget.PointerDown(Vector2 position)
+    {
+        IsPressed = Interactable;
+        IsHovered = Interactable;
+        ApplyTint();
+    }
+
+    void IPointerTarget.PointerHeld(Vector2 position, bool over)
+    {
+        IsPressed = over && Interactable;
+        IsHovered = over && Interactable;
+        ApplyTint();
+    }
+
+    void IPointerTarget.PointerUp(Vector2 position, bool over)
+    {
+        IsPressed = false;
+        IsHovered = over && Interactable;
+        ApplyTint();
+        if (over) Click();
+    }
+
+    private void ApplyTint()
+    {
+        Color tint = !Interactable ? DisabledColor : IsPressed ? PressedColor : IsHovered ? HoverColor : NormalColor;
+        foreach (Graphic g in SceneObject.GetComponents<Graphic>()) g.Tint = tint;
+    }
+
+    internal void Refresh()
+    {
+        if (!Interactable) { IsHovered = IsPressed = false; }
+        ApplyTint();
+    }
+}

@@ -1,0 +1,25 @@
+using Strawman.Engine.Hosting;
+using Strawman.Engine.Scenes;
+
+namespace Strawman.Engine.Interface;
+
+/// <summary>
+/// The root of an interface tree: it covers the whole screen and scales everything below it with the window.
+/// Sizes below a canvas are given for a screen of <see cref="ReferenceWidth"/> × <see cref="ReferenceHeight"/>; on
+/// another screen they grow by the geometric mean of the width and height ratios, so a wide and a tall window of
+/// the same area show the same sizes and anchors keep the edges.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public float ReferenceWidth = 1280f;
+    public float ReferenceHeight = 720f;
+
+    /// <summary>Canvases with a higher order are drawn later, over the others, and are hit first.</summary>
+    public int SortOrder;
+
+    public float ScaleFor(Screen screen) => MathF.Sqrt(screen.Width / ReferenceWidth * (screen.Height / ReferenceHeight));
+
+    public float Scale => ScaleFor(Scene.Screen);
+
+    public Rect ScreenRect => new(0f, 0f, Scene.Screen.Width, Scene.Screen.Height);
+}
