@@ -1,0 +1,174 @@
+using System.Numerics;
+using Strawman.Engine.Mathematics;
+using Strawman.Engine.Rendering;
+using System.Runtime.CompilerServices;
+using Strawman.Engine.Scenes;
+
+namespace Strawman.Engine.Decals;
+
+/// <summary>
+/// Paints marks into the paintable textures of a target's renderers, in texture space, and restores them.
+/// <para>
+/// A stamp is a box at a world point, turned by a rotation whose forward axis is the direction the mark is pressed in
+/// (the weapons pass the rotation that turns the world back direction onto the surface normal, so forward points into
+/// the surface). The painter first finds the front surface: the nearest face turned towards the stamp that the box's
+/// centre line meets within <see cref="Reach"/>. The box's depth is then a window around that surface as deep as the
+/// mark is wide, so the far side of a limb, or a limb behind it, stays clean. Every face turned towards the stamp whose
+/// bounds meet the box is drawn in texture space; its texels whose surface point lies in the box take the decal's
+/// colour times the stamp's colour, over what is there. Only the rectangle of changed texels is marked for upload.
+/// </para>
+/// Static meshes are painted in their current placement, skinned meshes in their current pose.
+/// </summary>
+public sealed class DecalPainter : SceneSystem
+{
+    private Vector3[] worldScratch = [];
+    private Vector3[] decalScratch = [];
+    private readonly ConditionalWeakTable<PaintableTexture, int[]> marks = [];
+    private int stampCount;
+
+    /// <summary>The scene's decal painter, added on first use.</summary>
+    public static DecalPainter Of(Scene scene) => scene.GetSystem<DecalPainter>() ?? scene.AddSystem(new DecalPainter());
+
+    /// <summary>Width and height of a mark of size 1, in world units.</summary>
+    public float BaseSize { get; set; } = 0.3f;
+
+    /// <summary>How far before and beyond the stamp point, along the press direction, the front surface is looked for.</summary>
+    public float Reach { get; set; } = 2f;
+
+    /// <summary>Texels painted by the last stamp, for tests and tuning.</summary>
+    public int LastTexelsPainted { get; private set; }
+
+    /// <summary>Paints <paramref name="decal"/> into every paintable texture of <paramref name="target"/>'s hierarchy.</summary>
+    public void Stamp(SceneObject target, Vector3 worldPoint, Quaternion rotation, Texture decal, DecalOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(decal);
+        Checks.Finite(worldPoint, nameof(worldPoint));
+        rotation = Checks.Rotation(rotation, nameof(rotation));
+        options ??= DecalOptions.Default;
+        LastTexelsPainted = 0;
+        if (!target.IsAlive() || !(options.Size > 0f)) return;
+
+        float size = BaseSize * options.Size;
+        var box = new DecalBox(worldPoint, rotation, size, size);
+        List<Surface> surfaces = Surfaces(target);
+        if (surfaces.Count == 0) return;
+
+        // Decal-space corners of every surface, kept side by side in one scratch array.
+        int total = surfaces.Sum(s => s.Mesh.VertexCount);
+        if (decalScratch.Length < total) decalScratch = new Vector3[total];
+        int offset = 0;
+        for (int i = 0; i < surfaces.Count; i++)
+        {
+            Surface s = surfaces[i];
+            ReadOnlySpan<Vector3> world = WorldPositions(s);
+            Span<Vector3> local = decalScratch.AsSpan(offset, world.Length);
+            for (int v = 0; v < world.Length; v++) local[v] = box.ToDecalSpace(world[v]);
+            surfaces[i] = s with { Offset = offset };
+            offset += world.Length;
+        }
+
+        float? front = FrontDepth(surfaces, box);
+        if (front is not { } zFront) return;
+        box.ZMin = zFront - size * 0.5f;
+        box.ZMax = zFront + size * 0.5f;
+
+        int texels = 0;
+        stampCount++;
+        foreach (Surface s in surfaces) PaintSurface(s, box, decal, options.Color, ref texels);
+        LastTexelsPainted = texels;
+    }
+
+    /// <summary>Returns every paintable texture in <paramref name="target"/>'s hierarchy to its unpainted original.</summary>
+    public void RestoreAll(SceneObject? target)
+    {
+        if (!target.IsAlive()) return;
+        foreach (MeshRenderer r in target.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.Paint?.Restore();
+        foreach (SkinnedMeshRenderer r in target.GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true)) r.Paint?.Restore();
+    }
+
+    private void PaintSurface(Surface s, in DecalBox box, Texture decal, Color tint, ref int texels)
+    {
+        ReadOnlySpan<int> tris = s.Mesh.TriangleSpan;
+        ReadOnlySpan<Vector2> uv = s.Mesh.UvSpan;
+        ReadOnlySpan<Vector3> d = decalScratch.AsSpan(s.Offset, s.Mesh.VertexCount);
+        if (uv.Length < d.Length) return;
+        PixelRect dirty = PixelRect.Empty;
+        int[] painted = marks.GetValue(s.Paint, p => new int[p.Width * p.Height]);
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+            Vector3 p0 = d[a], p1 = d[b], p2 = d[c];
+            if (!Overlaps(p0, p1, p2, box) || !FacesStamp(p0, p1, p2)) continue;
+            dirty = dirty.Union(DecalRasterizer.PaintTriangle(s.Paint, box, uv[a], uv[b], uv[c], p0, p1, p2, decal, tint, painted, stampCount, ref texels));
+        }
+        s.Paint.MarkDirty(dirty);
+    }
+
+    /// <summary>The depth of the nearest face turned to the stamp on the box's centre line, or, if the line misses, of the nearest such face in the box's outline.</summary>
+    private float? FrontDepth(List<Surface> surfaces, in DecalBox box)
+    {
+        float best = float.PositiveInfinity, fallback = float.PositiveInfinity;
+        foreach (Surface s in surfaces)
+        {
+            ReadOnlySpan<int> tris = s.Mesh.TriangleSpan;
+            ReadOnlySpan<Vector3> d = decalScratch.AsSpan(s.Offset, s.Mesh.VertexCount);
+            for (int t = 0; t + 2 < tris.Length; t += 3)
+            {
+                Vector3 p0 = d[tris[t]], p1 = d[tris[t + 1]], p2 = d[tris[t + 2]];
+                float zLow = MathF.Min(p0.Z, MathF.Min(p1.Z, p2.Z)), zHigh = MathF.Max(p0.Z, MathF.Max(p1.Z, p2.Z));
+                if (zHigh < -Reach || zLow > Reach || !FacesStamp(p0, p1, p2)) continue;
+                if (MathF.Max(p0.X, MathF.Max(p1.X, p2.X)) < -box.HalfWidth || MathF.Min(p0.X, MathF.Min(p1.X, p2.X)) > box.HalfWidth
+                    || MathF.Max(p0.Y, MathF.Max(p1.Y, p2.Y)) < -box.HalfHeight || MathF.Min(p0.Y, MathF.Min(p1.Y, p2.Y)) > box.HalfHeight) continue;
+                if (CentreLineDepth(p0, p1, p2) is { } z && z >= -Reach && z <= Reach) best = MathF.Min(best, z);
+                else fallback = MathF.Min(fallback, Math.Clamp(zLow, -Reach, Reach));
+            }
+        }
+        if (float.IsFinite(best)) return best;
+        return float.IsFinite(fallback) ? fallback : null;
+    }
+
+    /// <summary>Where the line x = y = 0 crosses the triangle, if it does.</summary>
+    private static float? CentreLineDepth(Vector3 a, Vector3 b, Vector3 c)
+    {
+        float det = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (MathF.Abs(det) < 1e-12f) return null;
+        float l1 = (-a.X * (c.Y - a.Y) + a.Y * (c.X - a.X)) / det;
+        float l2 = ((b.X - a.X) * -a.Y - (b.Y - a.Y) * -a.X) / det;
+        if (l1 < 0f || l2 < 0f || l1 + l2 > 1f) return null;
+        return a.Z + l1 * (b.Z - a.Z) + l2 * (c.Z - a.Z);
+    }
+
+    /// <summary>A face is turned to the stamp when its front (the side cross(b − a, c − a) points to) looks against the press direction.</summary>
+    private static bool FacesStamp(Vector3 a, Vector3 b, Vector3 c) => Vector3.Cross(b - a, c - a).Z < 0f;
+
+    private static bool Overlaps(Vector3 a, Vector3 b, Vector3 c, in DecalBox box) =>
+        MathF.Max(a.X, MathF.Max(b.X, c.X)) >= -box.HalfWidth && MathF.Min(a.X, MathF.Min(b.X, c.X)) <= box.HalfWidth
+        && MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) >= -box.HalfHeight && MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) <= box.HalfHeight
+        && MathF.Max(a.Z, MathF.Max(b.Z, c.Z)) >= box.ZMin && MathF.Min(a.Z, MathF.Min(b.Z, c.Z)) <= box.ZMax;
+
+    private ReadOnlySpan<Vector3> WorldPositions(Surface s)
+    {
+        if (s.Skinned is { } skinned) return skinned.SkinnedPositions;
+        ReadOnlySpan<Vector3> local = s.Mesh.VertexSpan;
+        if (worldScratch.Length < local.Length) worldScratch = new Vector3[local.Length];
+        Matrix4x4 m = s.Static!.Transform.LocalToWorld;
+        for (int i = 0; i < local.Length; i++) worldScratch[i] = Vector3.Transform(local[i], m);
+        return worldScratch.AsSpan(0, local.Length);
+    }
+
+    private static List<Surface> Surfaces(SceneObject target)
+    {
+        var list = new List<Surface>();
+        foreach (MeshRenderer r in target.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (r is { Mesh: { } mesh, Paint: { } paint }) list.Add(new Surface(mesh, paint, r, null, 0));
+        }
+        foreach (SkinnedMeshRenderer r in target.GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true))
+        {
+            if (r is { SharedMesh: { } mesh, Paint: { } paint }) list.Add(new Surface(mesh, paint, null, r, 0));
+        }
+        return list;
+    }
+
+    private readonly record struct Surface(Mesh Mesh, PaintableTexture Paint, MeshRenderer? Static, SkinnedMeshRenderer? Skinned, int Offset);
+}

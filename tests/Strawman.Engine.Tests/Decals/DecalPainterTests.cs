@@ -1,0 +1,200 @@
+using System.Numerics;
+using Strawman.Engine.Decals;
+using Strawman.Engine.Hosting;
+using Strawman.Engine.Mathematics;
+using Strawman.Engine.Rendering;
+using Strawman.Engine.Scenes;
+using Strawman.Engine.Tests.Support;
+
+namespace Strawman.Engine.Tests.Decals;
+
+public sealed class DecalPainterTests
+{
+    private const int Size = 64;
+    private static readonly Color32 Grey = new(128, 128, 128);
+
+    // A 2×2 quad in the plane z = zPlane whose front looks towards −z, where the stamps come from.
+    private static Mesh Quad(float zPlane, bool facingAway = false)
+    {
+        var mesh = new Mesh("quad")
+        {
+            Vertices = [new(-1, -1, zPlane), new(1, -1, zPlane), new(1, 1, zPlane), new(-1, 1, zPlane)],
+            Uv = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)],
+            Triangles = facingAway ? [0, 1, 2, 0, 2, 3] : [0, 2, 1, 0, 3, 2],
+        };
+        mesh.RecalculateNormals();
+        return mesh;
+    }
+
+    private static Material Paintable() => new("canvas") { Texture = Texture.Solid("grey", Grey, Size), Paintable = true };
+
+    private static Texture Checker()
+    {
+        var t = new Texture("checker", Size, Size);
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++) t.SetPixel(x, y, ((x / 4 + y / 4) & 1) == 0 ? new Color32(200, 180, 140) : new Color32(90, 70, 50));
+        return t;
+    }
+
+    private static (HeadlessHost Host, SceneObject Target, MeshRenderer[] Renderers) Build(params Mesh[] meshes) =>
+        Build(() => Texture.Solid("grey", Grey, Size), meshes);
+
+    private static (HeadlessHost Host, SceneObject Target, MeshRenderer[] Renderers) Build(Func<Texture> texture, params Mesh[] meshes)
+    {
+        SceneObject target = null!;
+        var renderers = new List<MeshRenderer>();
+        var host = new HeadlessHost(new LevelFromCode(s =>
+        {
+            target = s.CreateObject("dummy");
+            foreach (Mesh m in meshes)
+            {
+                MeshRenderer r = target.CreateChild(m.Name).AddComponent<MeshRenderer>();
+                r.Mesh = m;
+                r.Material = new Material("canvas") { Texture = texture(), Paintable = true };
+                renderers.Add(r);
+            }
+        }));
+        DecalPainter.Of(host.Scene).BaseSize = 0.5f;
+        return (host, target, [.. renderers]);
+    }
+
+    private static Quaternion Facing(Vector3 normal) => Rotations.FromTo(Rotations.Back, normal);
+
+    private static int CountNot(PaintableTexture t, Color32 colour)
+    {
+        int n = 0;
+        for (int i = 0; i < t.Pixels.Length; i += 4)
+            if (t.Pixels[i] != colour.R || t.Pixels[i + 1] != colour.G || t.Pixels[i + 2] != colour.B) n++;
+        return n;
+    }
+
+    public static TheoryData<Color32, Color, Color32> Colours => new()
+    {
+        { new Color32(255, 0, 0), Color.White, new Color32(255, 0, 0) },
+        { new Color32(255, 255, 255), new Color(0f, 0f, 1f), new Color32(0, 0, 255) },
+        // Half the stamp's opacity mixes half and half with the grey beneath.
+        { new Color32(255, 255, 255), new Color(1f, 1f, 1f, 0.5f), new Color32(192, 192, 192) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Colours))]
+    public void A_stamp_on_a_quad_paints_exactly_the_texels_under_the_box_in_the_blended_colour(Color32 decalColour, Color tint, Color32 expected)
+    {
+        (HeadlessHost host, SceneObject target, MeshRenderer[] r) = Build(Quad(0f));
+        using (host)
+        {
+            PaintableTexture paint = r[0].Paint!;
+            paint.TakeDirty();
+            DecalPainter.Of(host.Scene).Stamp(target, new Vector3(0, 0, -0.1f), Facing(-Vector3.UnitZ),
+                Texture.Solid("mark", decalColour, 8), new DecalOptions { Color = tint });
+
+            // Box ±0.25 on a quad ±1 wide: texture coordinates 0.375..0.625, texel centres 24.5..39.5 of 64.
+            for (int y = 0; y < Size; y++)
+            {
+                for (int x = 0; x < Size; x++)
+                {
+                    bool inside = x is >= 24 and <= 39 && y is >= 24 and <= 39;
+                    Color32 got = paint.Source.Width == Size ? GetPixel(paint, x, y) : default;
+                    Assert.True(inside ? got == expected : got == Grey, $"texel ({x},{y}) is {got}");
+                }
+            }
+            Assert.Equal(new PixelRect(24, 24, 16, 16), paint.Dirty);
+        }
+    }
+
+    [Fact]
+    public void Options_apply_to_one_stamp_only()
+    {
+        (HeadlessHost host, SceneObject target, MeshRenderer[] r) = Build(Quad(0f));
+        using (host)
+        {
+            DecalPainter painter = DecalPainter.Of(host.Scene);
+            Texture white = Texture.Solid("mark", new Color32(255, 255, 255), 8);
+            painter.Stamp(target, new Vector3(-0.5f, 0, -0.1f), Quaternion.Identity, white, new DecalOptions { Size = 2f, Color = Color.Red });
+            int big = painter.LastTexelsPainted;
+            painter.Stamp(target, new Vector3(0.6f, 0.6f, -0.1f), Quaternion.Identity, white);
+            Assert.Equal(big / 4, painter.LastTexelsPainted);
+            // The second stamp, without options, is white: its centre texel (u = v = 0.8) is not red.
+            Assert.Equal(new Color32(255, 255, 255), GetPixel(r[0].Paint!, 51, 12));
+            Assert.Equal(new Color32(255, 0, 0), GetPixel(r[0].Paint!, 16, 32));
+        }
+    }
+
+    [Fact]
+    public void Faces_turned_away_and_surfaces_beyond_the_box_depth_stay_clean()
+    {
+        Mesh front = Quad(0f), behind = Quad(0.6f), away = Quad(-0.05f, facingAway: true);
+        (HeadlessHost host, SceneObject target, MeshRenderer[] r) = Build(front, behind, away);
+        using (host)
+        {
+            DecalPainter.Of(host.Scene).Stamp(target, new Vector3(0, 0, -0.1f), Quaternion.Identity, Texture.Solid("mark", new Color32(0, 0, 0), 8));
+            Assert.Equal(256, CountNot(r[0].Paint!, Grey));
+            Assert.Equal(0, CountNot(r[1].Paint!, Grey));
+            Assert.Equal(0, CountNot(r[2].Paint!, Grey));
+            Assert.True(r[1].Paint!.Dirty.IsEmpty || !r[1].Paint!.IsPainted);
+        }
+    }
+
+    [Fact]
+    public void A_surface_out_of_reach_of_the_stamp_is_not_painted()
+    {
+        (HeadlessHost host, SceneObject target, MeshRenderer[] r) = Build(Quad(0f));
+        using (host)
+        {
+            DecalPainter.Of(host.Scene).Stamp(target, new Vector3(0, 0, -3f), Quaternion.Identity, Texture.Solid("mark", new Color32(0, 0, 0), 8));
+            Assert.Equal(0, CountNot(r[0].Paint!, Grey));
+        }
+    }
+
+    [Fact]
+    public void Full_restore_returns_every_texture_of_the_hierarchy_byte_for_byte()
+    {
+        // A textured original, so that a restore to a flat colour would not pass.
+        Mesh a = Quad(0f), b = Quad(0.02f);
+        (HeadlessHost host, SceneObject target, MeshRenderer[] r) = Build(Checker, a, b);
+        using (host)
+        {
+            Texture source = r[0].Paint!.Source;
+            DecalPainter painter = DecalPainter.Of(host.Scene);
+            for (int i = 0; i < 6; i++)
+                painter.Stamp(target, new Vector3(-0.8f + 0.3f * i, 0.2f * i - 0.5f, -0.1f), Rotations.AngleAxis(20f * i, Vector3.UnitZ), DecalTextures.Scorch());
+            Assert.NotEqual(source.Pixels, r[0].Paint!.Pixels);
+            painter.RestoreAll(target);
+            Assert.Equal(source.Pixels, r[0].Paint!.Pixels);
+            Assert.Equal(r[1].Paint!.Source.Pixels, r[1].Paint!.Pixels);
+        }
+    }
+
+    [Fact]
+    public void A_skinned_mesh_is_painted_where_its_bones_have_moved_it()
+    {
+        SceneObject target = null!, bone = null!;
+        SkinnedMeshRenderer skinned = null!;
+        using var host = new HeadlessHost(new LevelFromCode(s =>
+        {
+            target = s.CreateObject("doll");
+            bone = target.CreateChild("hips");
+            Mesh m = Quad(0f);
+            m.BoneWeights = [.. Enumerable.Repeat(BoneWeight.Single(0), 4)];
+            m.BindPoses = [Matrix4x4.Identity];
+            skinned = target.CreateChild("skin").AddComponent<SkinnedMeshRenderer>();
+            skinned.SharedMesh = m;
+            skinned.Bones = [bone.Transform];
+            skinned.Material = Paintable();
+        }));
+        DecalPainter painter = DecalPainter.Of(host.Scene);
+        painter.BaseSize = 0.5f;
+        bone.Transform.Position = new Vector3(5f, 0f, 0f);
+        Texture black = Texture.Solid("mark", new Color32(0, 0, 0), 8);
+        painter.Stamp(target, new Vector3(0, 0, -0.1f), Quaternion.Identity, black);
+        Assert.Equal(0, CountNot(skinned.Paint!, Grey));
+        painter.Stamp(target, new Vector3(5f, 0, -0.1f), Quaternion.Identity, black);
+        Assert.Equal(256, CountNot(skinned.Paint!, Grey));
+    }
+
+    private static Color32 GetPixel(PaintableTexture t, int x, int y)
+    {
+        int i = (y * t.Width + x) * 4;
+        return new Color32(t.Pixels[i], t.Pixels[i + 1], t.Pixels[i + 2], t.Pixels[i + 3]);
+    }
+}
