@@ -1,5 +1,6 @@
 using System.Numerics;
 using Strawman.Engine.Mathematics;
+using Strawman.Engine.Physics;
 using Strawman.Engine.Rendering;
 using Strawman.Engine.Scenes;
 
@@ -22,8 +23,8 @@ public sealed class LightningBolt : Component
     public Vector3 Direction = Rotations.Forward;
     public float MaxDistance = 25f;
 
-    /// <summary>Layers the bolt stops at: bit n is layer n.</summary>
-    public uint CollisionMask = uint.MaxValue;
+    /// <summary>Layers the bolt stops at.</summary>
+    public LayerMask CollisionMask = LayerMask.All;
     public float Duration = 4f;
     public float Cooldown = 0.15f;
     public int Segments = 16;
@@ -35,9 +36,6 @@ public sealed class LightningBolt : Component
     public float Width = 0.07f;
     public Color Color = new(0.62f, 0.8f, 1f);
     public int SparksPerSecond = 90;
-
-    /// <summary>Stops the bolt at what is in its way; without one the bolt always runs its full reach.</summary>
-    public IBoltRaycaster? Raycaster;
 
     private readonly List<Vector3> path = [];
     private readonly List<List<Vector3>> branches = [];
@@ -119,9 +117,11 @@ public sealed class LightningBolt : Component
         Vector3 dir = Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Direction) : Vector3.Zero;
         float length = MaxDistance;
         StruckSomething = false;
-        if (dir != Vector3.Zero && Raycaster is not null && Raycaster.Raycast(new Ray(start, dir), MaxDistance, CollisionMask, out Vector3 hit))
+        // Without a physics world in the scene the bolt always runs its full reach.
+        if (dir != Vector3.Zero && Scene.GetSystem<PhysicsWorld>() is { } physics
+            && physics.Raycast(new Ray(start, dir), MaxDistance, CollisionMask, out RaycastHit hit))
         {
-            length = Vector3.Distance(start, hit);
+            length = hit.Distance;
             StruckSomething = true;
         }
         End = start + dir * length;
