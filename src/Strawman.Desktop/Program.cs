@@ -1,5 +1,8 @@
 using System.CommandLine;
 using Strawman.Desktop;
+using Strawman.Desktop.Interface;
+
+if (Environment.GetEnvironmentVariable(ScreenshotHarness.Variable) is { Length: > 0 } shots) return ScreenshotHarness.Run(shots);
 
 var dataDir = new Option<string?>("--data-dir")
 {

@@ -7,44 +7,47 @@ namespace Strawman.Engine.Animation;
 /// </summary>
 internal sealed class ClipPlayback(AnimationClip? clip, float length, bool loops)
 {
-    private bool started;
+    // A play head at an event's time within this much counts as past it, so sums of frame times that fall a
+    // hair short still fire the event on the frame that reaches it.
+    private const double Tolerance = 1e-6;
+
+    private double normalized;
+    private double eventCursor = double.NegativeInfinity;
 
     public AnimationClip? Clip { get; } = clip;
     public float Length { get; } = length;
     public bool Loops { get; } = loops;
-    public float NormalizedTime { get; private set; }
+    public float NormalizedTime => (float)normalized;
 
     /// <summary>Seconds into the clip for sampling: wrapped for a looping clip, held at the end otherwise.</summary>
     public float ClipSeconds
     {
         get
         {
-            if (!Loops) return Math.Min(NormalizedTime, 1f) * Length;
-            float frac = NormalizedTime - MathF.Floor(NormalizedTime);
-            return frac * Length;
+            if (!Loops) return (float)Math.Min(normalized, 1.0) * Length;
+            return (float)(normalized - Math.Floor(normalized)) * Length;
         }
     }
 
     /// <summary>Moves the play head by <paramref name="seconds"/> of clip time and adds the events it passed to <paramref name="fired"/>.</summary>
     public void Advance(float seconds, List<string> fired)
     {
-        float before = NormalizedTime;
-        bool inclusive = !started;
-        started = true;
-        if (seconds <= 0f && !inclusive) return;
-        float after = before + Math.Max(seconds, 0f) / Length;
-        NormalizedTime = after;
+        if (seconds > 0f) normalized += seconds / (double)Length;
+        double reached = normalized + Tolerance;
+        if (reached <= eventCursor) return;
+        // The first advance of a play counts an event at time 0; later ones start just past what was counted.
+        double from = eventCursor;
+        eventCursor = reached;
         if (Clip is null || Clip.Events.Count == 0) return;
 
-        int firstPlay = (int)MathF.Floor(before);
-        int lastPlay = Loops ? (int)MathF.Floor(after) : 0;
+        int firstPlay = Math.Max(0, (int)Math.Floor(double.IsNegativeInfinity(from) ? 0 : from));
+        int lastPlay = Loops ? (int)Math.Floor(reached) : 0;
         for (int play = firstPlay; play <= lastPlay; play++)
         {
             foreach (AnimationEvent e in Clip.Events)
             {
-                float at = play + e.NormalizedTime;
-                bool passed = inclusive ? at >= before : at > before;
-                if (passed && at <= after) fired.Add(e.Method);
+                double at = play + (double)e.NormalizedTime;
+                if (at > from && at <= reached) fired.Add(e.Method);
             }
         }
     }

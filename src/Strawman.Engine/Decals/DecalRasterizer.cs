@@ -86,6 +86,8 @@ internal static class DecalRasterizer
         int ya = Math.Clamp(y0, 0, t.Height - 1), yb = Math.Clamp(y0 + 1, 0, t.Height - 1);
         byte[] p = t.Pixels;
         int w = t.Width;
+        // Most of a mark's square is clear: skip the arithmetic there.
+        if ((p[(ya * w + xa) * 4 + 3] | p[(ya * w + xb) * 4 + 3] | p[(yb * w + xa) * 4 + 3] | p[(yb * w + xb) * 4 + 3]) == 0) return Color.Clear;
         Vector4 c00 = Read(p, (ya * w + xa) * 4), c10 = Read(p, (ya * w + xb) * 4);
         Vector4 c01 = Read(p, (yb * w + xa) * 4), c11 = Read(p, (yb * w + xb) * 4);
         Vector4 c = Vector4.Lerp(Vector4.Lerp(c00, c10, ax), Vector4.Lerp(c01, c11, ax), ay) * (1f / 255f);

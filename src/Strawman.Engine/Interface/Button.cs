@@ -25,7 +25,11 @@ public sealed class Button : Component, IPointerTarget
     /// <summary>The number of clicks so far; handy for tests and debugging.</summary>
     public int Clicks { get; private set; }
 
-    protected override void OnEnabled() => EventSystem.Of(Scene);
+    protected override void OnEnabled()
+    {
+        EventSystem.Of(Scene);
+        Refresh();
+    }
 
     protected override void OnDisabled()
     {
@@ -80,6 +84,13 @@ public sealed class Button : Component, IPointerTarget
     {
         Color tint = !Interactable ? DisabledColor : IsPressed ? PressedColor : IsHovered ? HoverColor : NormalColor;
         foreach (Graphic g in SceneObject.GetComponents<Graphic>()) g.Tint = tint;
+    }
+
+    /// <summary>Shows the hover look without a pointer, for pictures of the interface.</summary>
+    public static void SimulateHoverForPicture(Button button)
+    {
+        button.IsHovered = button.Interactable;
+        button.ApplyTint();
     }
 
     internal void Refresh()

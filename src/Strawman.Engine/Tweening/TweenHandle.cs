@@ -20,7 +20,10 @@ public sealed class TweenHandle
     public Vector3 To { get; }
     public float Seconds { get; }
     public Ease Ease { get; }
-    public float Elapsed { get; private set; }
+    public float Elapsed => (float)elapsed;
+
+    // Summed in double: frame times added up in float fall short of the total and the move would arrive a frame late.
+    private double elapsed;
 
     /// <summary>True once the object stands on <see cref="To"/>.</summary>
     public bool IsComplete { get; private set; }
@@ -45,15 +48,15 @@ public sealed class TweenHandle
             IsCancelled = true;
             return false;
         }
-        Elapsed += seconds;
-        if (Elapsed >= Seconds)
+        elapsed += seconds;
+        if (elapsed >= Seconds - 1e-6)
         {
             // The last step lands exactly on the target, whatever the curve's rounding.
             Target.Transform.Position = To;
             IsComplete = true;
             return false;
         }
-        Target.Transform.Position = Vector3.Lerp(From, To, Easing.Evaluate(Ease, Elapsed / Seconds));
+        Target.Transform.Position = Vector3.Lerp(From, To, Easing.Evaluate(Ease, (float)(elapsed / Seconds)));
         return true;
     }
 }

@@ -1,0 +1,116 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Strawman.Engine.Decals;
+using Strawman.Engine.Hosting;
+using Strawman.Engine.Mathematics;
+using Strawman.Engine.Rendering;
+using Strawman.Engine.Scenes;
+
+namespace Strawman.Benchmarks;
+
+/// <summary>
+/// One bullet-hole stamp on a dummy-sized body (a 5,000-triangle sphere with a 1024×1024 texture) and the upload it
+/// causes, against a brute-force painter in the same run that rasterises every triangle's whole texture rectangle
+/// and uploads the whole texture.
+/// </summary>
+[MemoryDiagnoser]
+public class DecalStampBenchmark
+{
+    private HeadlessHost host = null!;
+    private SceneObject body = null!;
+    private MeshRenderer renderer = null!;
+    private DecalPainter painter = null!;
+    private Texture decal = null!;
+    private byte[] upload = null!;
+    private readonly Vector3 point = new(0.05f, 0.1f, -0.6f);
+    private readonly Quaternion rotation = Rotations.FromTo(Rotations.Back, Vector3.Normalize(new Vector3(0.05f, 0.1f, -0.5f)));
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new HeadlessHost(new BodyLevel(b => body = b, r => renderer = r));
+        painter = DecalPainter.Of(host.Scene);
+        decal = DecalTextures.BulletHole();
+        upload = new byte[1024 * 1024 * 4];
+        Console.WriteLine($"// mesh: {renderer.Mesh!.TriangleCount} triangles, texture {renderer.Paint!.Width}×{renderer.Paint.Height}");
+        // The two painters must agree before their speeds mean anything.
+        painter.Stamp(body, point, rotation, decal);
+        byte[] fast = [.. renderer.Paint.Pixels];
+        renderer.Paint.Restore();
+        BruteForceDecal.Stamp(renderer, point, rotation, decal, painter.BaseSize, painter.Reach);
+        int differing = 0;
+        for (int i = 0; i < fast.Length; i++) if (fast[i] != renderer.Paint.Pixels[i]) differing++;
+        Console.WriteLine($"// painters differ in {differing} of {fast.Length} bytes; the stamp covers {painter.LastTexelsPainted} texels");
+        renderer.Paint.Restore();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
+    [Benchmark(Baseline = true, Description = "brute force: every triangle, whole texture uploaded")]
+    public int BruteForce()
+    {
+        BruteForceDecal.Stamp(renderer, point, rotation, decal, painter.BaseSize, painter.Reach);
+        return Upload();
+    }
+
+    [Benchmark(Description = "painter: bounds-culled spans, dirty rectangle uploaded")]
+    public int Painter()
+    {
+        painter.Stamp(body, point, rotation, decal);
+        return Upload();
+    }
+
+    private int Upload()
+    {
+        PaintableTexture paint = renderer.Paint!;
+        PixelRect dirty = paint.TakeDirty();
+        paint.CopyRect(dirty, upload);
+        return dirty.Width * dirty.Height;
+    }
+
+    private sealed class BodyLevel(Action<SceneObject> body, Action<MeshRenderer> renderer) : ILevel
+    {
+        public void Build(Scene scene)
+        {
+            SceneObject b = scene.CreateObject("dummy");
+            MeshRenderer r = b.CreateChild("torso").AddComponent<MeshRenderer>();
+            r.Mesh = Sphere(50, 50, 0.5f);
+            var tex = new Texture("canvas", 1024, 1024);
+            for (int y = 0; y < 1024; y++)
+                for (int x = 0; x < 1024; x++) tex.SetPixel(x, y, new Color32((byte)(180 + (x & 15)), (byte)(150 + (y & 15)), 110));
+            r.Material = new Material("canvas") { Texture = tex, Paintable = true };
+            body(b);
+            renderer(r);
+        }
+    }
+
+    /// <summary>A UV sphere of rings × segments × 2 triangles, fronts outward.</summary>
+    internal static Mesh Sphere(int rings, int segments, float radius)
+    {
+        var v = new List<Vector3>();
+        var uv = new List<Vector2>();
+        for (int r = 0; r <= rings; r++)
+        {
+            float theta = MathF.PI * r / rings;
+            for (int s = 0; s <= segments; s++)
+            {
+                float phi = MathF.Tau * s / segments;
+                v.Add(new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi)) * radius);
+                uv.Add(new Vector2((float)s / segments, 1f - (float)r / rings));
+            }
+        }
+        var tris = new List<int>();
+        for (int r = 0; r < rings; r++)
+        {
+            for (int s = 0; s < segments; s++)
+            {
+                int a = r * (segments + 1) + s, b = a + segments + 1;
+                tris.AddRange([a, a + 1, b, a + 1, b + 1, b]);
+            }
+        }
+        var mesh = new Mesh("sphere") { Vertices = [.. v], Uv = [.. uv], Triangles = [.. tris] };
+        mesh.RecalculateNormals();
+        return mesh;
+    }
+}
