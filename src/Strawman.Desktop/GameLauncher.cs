@@ -2,6 +2,8 @@ using Strawman.Engine.Input;
 using Strawman.Engine.Logging;
 using Strawman.Engine.Scenes;
 using Strawman.Engine.Storage;
+using Strawman.Desktop.Levels;
+using Strawman.Desktop.Window;
 using Strawman.Game.Level;
 
 namespace Strawman.Desktop;
@@ -35,7 +37,8 @@ internal static class GameLauncher
         {
             try
             {
-                return RunHeadless(options, log, store);
+                ILevel level = LevelFor(options.Scene);
+                return options.Headless ? RunHeadless(options, level, log, store) : WindowLoop.Run(options, level, log, store, directory);
             }
             catch (Exception e)
             {
@@ -46,7 +49,14 @@ internal static class GameLauncher
         }
     }
 
-    private static int RunHeadless(LaunchOptions options, GameLog log, ProgressStore store)
+    public static ILevel LevelFor(string name) => name.ToLowerInvariant() switch
+    {
+        "arena" => new ArenaLevel(),
+        "test" => new TestSceneLevel(),
+        _ => throw new ArgumentException($"There is no scene \"{name}\"; use \"arena\" (the game) or \"test\" (the renderer's test yard)."),
+    };
+
+    private static int RunHeadless(LaunchOptions options, ILevel level, GameLog log, ProgressStore store)
     {
         Console.WriteLine(options.Frames is { } n
             ? $"strawman: running headless (no window, no sound) for {n} frames; progress is saved in {store.Path}"
@@ -54,7 +64,7 @@ internal static class GameLauncher
         using var scene = new Scene(log, store, options.Seed);
         scene.AddSystem(new Strawman.Engine.Physics.PhysicsWorld());
         scene.Input.Platform = RuntimePlatform.DesktopMouse;
-        scene.Load(new ArenaLevel());
+        scene.Load(level);
         var input = new InputFrame();
         const float frameTime = 1f / 60f;
         for (long frame = 0; options.Frames is null || frame < options.Frames; frame++)
