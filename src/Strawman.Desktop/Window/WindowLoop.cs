@@ -34,6 +34,7 @@ internal static class WindowLoop
             ? new SilentAudioOutput()
             : AudioSystem.ChooseOutput(RaylibAudioOutput.TryOpen, why => log.Info($"Sound: {why}."));
         using var scene = new Scene(log, store, options.Seed);
+        scene.AddSystem(new Strawman.Engine.Physics.PhysicsWorld());
         scene.AddSystem(new AudioSystem(output));
         scene.AddSystem(new ParticleSystemRunner());
         scene.Screen.Resize(window.RenderWidth, window.RenderHeight);

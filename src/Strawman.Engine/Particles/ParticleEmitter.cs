@@ -1,5 +1,6 @@
 using System.Numerics;
 using Strawman.Engine.Mathematics;
+using Strawman.Engine.Physics;
 using Strawman.Engine.Rendering;
 using Strawman.Engine.Scenes;
 
@@ -61,8 +62,8 @@ public sealed class ParticleEmitter : Component
     // ---- collision
     public bool Collides;
 
-    /// <summary>Layers the particles collide with, bit n for layer n.</summary>
-    public int CollidesWith = ~0;
+    /// <summary>Layers the particles collide with.</summary>
+    public LayerMask CollidesWith = LayerMask.All;
 
     /// <summary>A colliding particle dies (true) or bounces on (false).</summary>
     public bool DieOnCollision = true;

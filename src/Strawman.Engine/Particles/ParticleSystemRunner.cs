@@ -1,3 +1,4 @@
+using Strawman.Engine.Physics;
 using Strawman.Engine.Scenes;
 
 namespace Strawman.Engine.Particles;
@@ -11,8 +12,9 @@ public sealed class ParticleSystemRunner : SceneSystem
 {
     private readonly List<ParticleEmitter> emitters = [];
     private readonly List<ParticleEmitter> iteration = [];
+    private PhysicsParticleCollisions? physicsCollisions;
 
-    /// <summary>What particles collide with; null looks for a scene system that answers particle casts.</summary>
+    /// <summary>What particles collide with; null uses a scene system that answers particle casts, else the physics world.</summary>
     public IParticleCollisionWorld? CollisionWorld { get; set; }
 
     public IReadOnlyList<ParticleEmitter> Emitters => emitters;
@@ -43,6 +45,11 @@ public sealed class ParticleSystemRunner : SceneSystem
         foreach (SceneSystem s in Scene.Systems)
         {
             if (s is IParticleCollisionWorld w) return w;
+        }
+        if (Scene.GetSystem<PhysicsWorld>() is { } physics)
+        {
+            if (!ReferenceEquals(physicsCollisions?.World, physics)) physicsCollisions = new PhysicsParticleCollisions(physics);
+            return physicsCollisions;
         }
         return null;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Strawman.Engine.Hosting;
 using Strawman.Engine.Particles;
+using Strawman.Engine.Physics;
 using Strawman.Engine.Scenes;
 using Strawman.Engine.Tests.Scenes;
 
@@ -17,13 +18,13 @@ public class ParticleCollisionTests
     /// <summary>Answers particle casts against every <see cref="Wall"/> on a layer in the mask, nearest first.</summary>
     private sealed class WallWorld : SceneSystem, IParticleCollisionWorld
     {
-        public bool CastSegment(Vector3 from, Vector3 to, int layerMask, out ParticleContact contact)
+        public bool CastSegment(Vector3 from, Vector3 to, LayerMask layerMask, out ParticleContact contact)
         {
             contact = default;
             float best = float.MaxValue;
             foreach (Wall w in Scene.FindComponents<Wall>())
             {
-                if ((layerMask & (1 << w.SceneObject.Layer)) == 0) continue;
+                if (!layerMask.Contains(w.SceneObject.Layer)) continue;
                 if ((from.Z - w.Z) * (to.Z - w.Z) > 0f || from.Z == to.Z) continue;
                 float t = (w.Z - from.Z) / (to.Z - from.Z);
                 if (t >= best) continue;
@@ -50,7 +51,7 @@ public class ParticleCollisionTests
         }
     }
 
-    private static (HeadlessHost Host, Listener Listener) Shoot(int emitterMask, params (string Name, int Layer, float Z)[] walls)
+    private static (HeadlessHost Host, Listener Listener) Shoot(uint emitterMask, params (string Name, int Layer, float Z)[] walls)
     {
         Listener listener = null!;
         HeadlessHost host = LevelFixture.Host(scene =>
@@ -67,7 +68,7 @@ public class ParticleCollisionTests
             {
                 Rate = 0f, Bursts = [new ParticleBurst(0f, 6)], Looping = false, Duration = 0.1f,
                 Lifetime = 3f, LifetimeVariation = 0f, StartSpeed = 10f, StartSpeedVariation = 0f, Spread = 0f,
-                Collides = true, CollidesWith = emitterMask,
+                Collides = true, CollidesWith = new LayerMask(emitterMask),
             });
             listener = gun.AddComponent(new Listener());
         });
@@ -77,7 +78,7 @@ public class ParticleCollisionTests
     [Fact]
     public void Particles_hitting_a_collider_report_that_object_once_per_step_with_every_contact()
     {
-        (HeadlessHost host, Listener listener) = Shoot(1 << 9, ("dummy", 9, 2f));
+        (HeadlessHost host, Listener listener) = Shoot(1u << 9, ("dummy", 9, 2f));
         using (host)
         {
             host.StepSeconds(1f);
@@ -100,7 +101,7 @@ public class ParticleCollisionTests
     public void Contacts_belong_to_the_object_touched_and_a_wall_behind_it_hears_nothing()
     {
         // Particles stop at the near wall: the far one is never touched, so it has no report and no contacts.
-        (HeadlessHost host, Listener listener) = Shoot(~0, ("near", 1, 1f), ("far", 2, 4f));
+        (HeadlessHost host, Listener listener) = Shoot(uint.MaxValue, ("near", 1, 1f), ("far", 2, 4f));
         using (host)
         {
             host.StepSeconds(1f);
@@ -114,9 +115,9 @@ public class ParticleCollisionTests
     }
 
     [Theory]
-    [InlineData(1 << 9, 1)]
-    [InlineData(1 << 5, 0)]
-    public void Only_layers_in_the_mask_stop_particles(int mask, int expectedReports)
+    [InlineData(1u << 9, 1)]
+    [InlineData(1u << 5, 0)]
+    public void Only_layers_in_the_mask_stop_particles(uint mask, int expectedReports)
     {
         (HeadlessHost host, Listener listener) = Shoot(mask, ("dummy", 9, 2f));
         using (host)
@@ -143,5 +144,35 @@ public class ParticleCollisionTests
         host.StepSeconds(0.4f);
         Assert.Null(host.Scene.Find("hit effect"));
         Assert.NotNull(host.Scene.Find("torch"));
+    }
+
+    [Fact]
+    public void Through_the_physics_world_particles_report_the_collider_they_hit_and_its_surface_point()
+    {
+        Listener listener = null!;
+        BoxCollider wall = null!;
+        using HeadlessHost host = LevelFixture.Host(scene =>
+        {
+            SceneObject w = scene.CreateObject("dummy");
+            w.Layer = 9;
+            w.Transform.Position = new Vector3(0f, 0f, 3f);
+            wall = w.AddComponent(new BoxCollider { Size = new Vector3(4f, 4f, 1f) });
+            SceneObject flame = scene.CreateObject("flame");
+            flame.AddComponent(new ParticleEmitter
+            {
+                Rate = 0f, Bursts = [new ParticleBurst(0f, 4)], Looping = false, Duration = 0.1f, Lifetime = 3f,
+                StartSpeed = 10f, StartSpeedVariation = 0f, Spread = 0f, Collides = true, CollidesWith = LayerMask.Of(9),
+            });
+            listener = flame.AddComponent(new Listener());
+        });
+        host.StepSeconds(1f);
+        var report = Assert.Single(listener.Reports);
+        Assert.Same(wall.SceneObject, report.Other);
+        Assert.Equal(4, report.Events.Count);
+        Assert.All(report.Events, e =>
+        {
+            Assert.Same(wall, e.Collider);
+            Assert.Equal(2.5f, e.Intersection.Z, 2);
+        });
     }
 }
