@@ -1,4 +1,8 @@
+using Strawman.Engine.Adverts;
+using Strawman.Engine.Audio;
+using Strawman.Engine.Hosting;
 using Strawman.Engine.Input;
+using Strawman.Engine.RatePrompt;
 using Strawman.Engine.Logging;
 using Strawman.Engine.Scenes;
 using Strawman.Engine.Storage;
@@ -38,7 +42,7 @@ internal static class GameLauncher
             try
             {
                 ILevel level = LevelFor(options.Scene);
-                return options.Headless ? RunHeadless(options, level, log, store) : WindowLoop.Run(options, level, log, store, directory);
+                return options.Headless ? RunHeadless(options, level, log, store, directory) : WindowLoop.Run(options, level, log, store, directory);
             }
             catch (Exception e)
             {
@@ -56,14 +60,23 @@ internal static class GameLauncher
         _ => throw new ArgumentException($"There is no scene \"{name}\"; use \"arena\" (the game) or \"test\" (the renderer's test yard)."),
     };
 
-    private static int RunHeadless(LaunchOptions options, ILevel level, GameLog log, ProgressStore store)
+    /// <summary>The scene every run of the game plays in, window or not: the same systems, the same level.</summary>
+    public static Scene CreateScene(LaunchOptions options, GameLog log, ProgressStore store, string directory, IAudioOutput audio)
+    {
+        ProgressStore promptMemory = ProgressStore.Open(directory, log, RatePromptService.FileName);
+        // The one place the wall clock enters: the dialog counts its days by the player's local date.
+        var today = DateOnly.FromDateTime(DateTime.Now);
+        Scene scene = SceneSetup.Create(log, store, options.Seed, audio, new AdvertSettings(), promptMemory, today);
+        scene.Input.Platform = RuntimePlatform.DesktopMouse;
+        return scene;
+    }
+
+    private static int RunHeadless(LaunchOptions options, ILevel level, GameLog log, ProgressStore store, string directory)
     {
         Console.WriteLine(options.Frames is { } n
             ? $"strawman: running headless (no window, no sound) for {n} frames; progress is saved in {store.Path}"
             : $"strawman: running headless (no window, no sound) until stopped; progress is saved in {store.Path}");
-        using var scene = new Scene(log, store, options.Seed);
-        scene.AddSystem(new Strawman.Engine.Physics.PhysicsWorld());
-        scene.Input.Platform = RuntimePlatform.DesktopMouse;
+        using Scene scene = CreateScene(options, log, store, directory, new SilentAudioOutput());
         scene.Load(level);
         var input = new InputFrame();
         const float frameTime = 1f / 60f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Strawman.Desktop.Interface;
 using Strawman.Engine.Particles;
 using Strawman.Engine.Rendering;
 using Strawman.Engine.Scenes;
@@ -31,6 +32,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Drawable> opaque = [];
     private readonly List<Drawable> blended = [];
     private readonly List<Sprite> sprites = [];
+    private readonly LightningRenderer lightning = new();
+    private readonly InterfaceRenderer overlay = new();
 
     public SceneRenderer(int shadowMapSize = 1024)
     {
@@ -75,6 +78,7 @@ internal sealed class SceneRenderer : IDisposable
         if (main is null)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
+            overlay.Draw(scene);
             return;
         }
 
@@ -85,10 +89,15 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToRaylib(settings?.SkyHorizon ?? new RenderSettings().SkyHorizon));
         foreach (Camera camera in cameras) DrawCamera(scene, camera, settings);
         Meshes.ReleaseUnused();
+        // The interface goes over every camera's picture, in screen space.
+        Rlgl.DrawRenderBatchActive();
+        overlay.Draw(scene);
     }
 
     public void Dispose()
     {
+        overlay.Dispose();
+        lightning.Dispose();
         Meshes.Dispose();
         Textures.Dispose();
         shadowMap.Dispose();
@@ -241,6 +250,7 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.EndBlendMode();
         }
         DrawSprites(view, eye);
+        lightning.Draw(scene, view, WorldAxes.ToGl);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
 

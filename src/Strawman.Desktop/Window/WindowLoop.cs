@@ -2,7 +2,6 @@ using Raylib_cs;
 using Strawman.Desktop.Audio;
 using Strawman.Engine.Audio;
 using Strawman.Engine.Logging;
-using Strawman.Engine.Particles;
 using Strawman.Engine.Scenes;
 using Strawman.Engine.Storage;
 
@@ -33,10 +32,7 @@ internal static class WindowLoop
         IAudioOutput output = capture || options.Mute
             ? new SilentAudioOutput()
             : AudioSystem.ChooseOutput(RaylibAudioOutput.TryOpen, why => log.Info($"Sound: {why}."));
-        using var scene = new Scene(log, store, options.Seed);
-        scene.AddSystem(new Strawman.Engine.Physics.PhysicsWorld());
-        scene.AddSystem(new AudioSystem(output));
-        scene.AddSystem(new ParticleSystemRunner());
+        using Scene scene = GameLauncher.CreateScene(options, log, store, dataDirectory, output);
         scene.Screen.Resize(window.RenderWidth, window.RenderHeight);
         scene.Load(level);
 
