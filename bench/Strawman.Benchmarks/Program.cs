@@ -1,4 +1,4 @@
 using BenchmarkDotNet.Running;
 
 // Pick benchmarks with --filter, for example: dotnet run -c Release --project bench/Strawman.Benchmarks -- --filter '*Scene*'
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+BenchmarkSwitcher.FromAssembly(typeof(Strawman.Benchmarks.SceneFrameBenchmark).Assembly).Run(args);

@@ -1,7 +1,13 @@
+using Strawman.Engine.Adverts;
+using Strawman.Engine.Audio;
+using Strawman.Engine.Hosting;
 using Strawman.Engine.Input;
+using Strawman.Engine.RatePrompt;
 using Strawman.Engine.Logging;
 using Strawman.Engine.Scenes;
 using Strawman.Engine.Storage;
+using Strawman.Desktop.Levels;
+using Strawman.Desktop.Window;
 using Strawman.Game.Level;
 
 namespace Strawman.Desktop;
@@ -35,7 +41,8 @@ internal static class GameLauncher
         {
             try
             {
-                return RunHeadless(options, log, store);
+                ILevel level = LevelFor(options.Scene);
+                return options.Headless ? RunHeadless(options, level, log, store, directory) : WindowLoop.Run(options, level, log, store, directory);
             }
             catch (Exception e)
             {
@@ -46,15 +53,31 @@ internal static class GameLauncher
         }
     }
 
-    private static int RunHeadless(LaunchOptions options, GameLog log, ProgressStore store)
+    public static ILevel LevelFor(string name) => name.ToLowerInvariant() switch
+    {
+        "arena" => new ArenaLevel(),
+        "test" => new TestSceneLevel(),
+        _ => throw new ArgumentException($"There is no scene \"{name}\"; use \"arena\" (the game) or \"test\" (the renderer's test yard)."),
+    };
+
+    /// <summary>The scene every run of the game plays in, window or not: the same systems, the same level.</summary>
+    public static Scene CreateScene(LaunchOptions options, GameLog log, ProgressStore store, string directory, IAudioOutput audio)
+    {
+        ProgressStore promptMemory = ProgressStore.Open(directory, log, RatePromptService.FileName);
+        // The one place the wall clock enters: the dialog counts its days by the player's local date.
+        var today = DateOnly.FromDateTime(DateTime.Now);
+        Scene scene = SceneSetup.Create(log, store, options.Seed, audio, new AdvertSettings(), promptMemory, today);
+        scene.Input.Platform = RuntimePlatform.DesktopMouse;
+        return scene;
+    }
+
+    private static int RunHeadless(LaunchOptions options, ILevel level, GameLog log, ProgressStore store, string directory)
     {
         Console.WriteLine(options.Frames is { } n
             ? $"strawman: running headless (no window, no sound) for {n} frames; progress is saved in {store.Path}"
             : $"strawman: running headless (no window, no sound) until stopped; progress is saved in {store.Path}");
-        using var scene = new Scene(log, store, options.Seed);
-        scene.AddSystem(new Strawman.Engine.Physics.PhysicsWorld());
-        scene.Input.Platform = RuntimePlatform.DesktopMouse;
-        scene.Load(new ArenaLevel());
+        using Scene scene = CreateScene(options, log, store, directory, new SilentAudioOutput());
+        scene.Load(level);
         var input = new InputFrame();
         const float frameTime = 1f / 60f;
         for (long frame = 0; options.Frames is null || frame < options.Frames; frame++)

@@ -7,4 +7,15 @@ internal sealed record LaunchOptions
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public int Seed { get; init; }
+
+    /// <summary>Render <see cref="Frames"/> frames, save the last one to this PNG and exit.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Timed pointer and key actions played instead of the real mouse and keyboard.</summary>
+    public string? Script { get; init; }
+
+    /// <summary>"arena" (the game) or "test" (the renderer's test yard).</summary>
+    public string Scene { get; init; } = "arena";
+
+    public bool Mute { get; init; }
 }

@@ -21,9 +21,27 @@ var seed = new Option<int?>("--seed")
     Description = "Seed of the game's random numbers (default: a new one at every start).",
 };
 
+var screenshot = new Option<string?>("--screenshot")
+{
+    Description = "Render --frames frames (60 without it) at a fixed 60 per second, save the last one to this PNG file and exit.",
+};
+var script = new Option<string?>("--script")
+{
+    Description = "A file of timed input played instead of the mouse and keyboard, one action a line: \"FRAME down|up|move X Y\" or \"FRAME key|keyup NAME\".",
+};
+var scene = new Option<string>("--scene")
+{
+    Description = "Which scene to open: arena (the game) or test (a lit yard that shows the renderer).",
+    DefaultValueFactory = _ => "arena",
+};
+var mute = new Option<bool>("--mute")
+{
+    Description = "Play no sound.",
+};
+
 var root = new RootCommand("Strawman: stop the walking training dummy before it reaches its victim.")
 {
-    dataDir, headless, frames, seed,
+    dataDir, headless, frames, seed, screenshot, script, scene, mute,
 };
 root.SetAction(parse => GameLauncher.Run(new LaunchOptions
 {
@@ -31,5 +49,9 @@ root.SetAction(parse => GameLauncher.Run(new LaunchOptions
     Headless = parse.GetValue(headless),
     Frames = parse.GetValue(frames),
     Seed = parse.GetValue(seed) ?? Environment.TickCount,
+    Screenshot = parse.GetValue(screenshot),
+    Script = parse.GetValue(script),
+    Scene = parse.GetValue(scene) ?? "arena",
+    Mute = parse.GetValue(mute),
 }));
 return root.Parse(args).Invoke();

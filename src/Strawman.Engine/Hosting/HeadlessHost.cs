@@ -1,7 +1,8 @@
 using System.Numerics;
 using Strawman.Engine.Input;
 using Strawman.Engine.Logging;
-using Strawman.Engine.Physics;
+using Strawman.Engine.Audio;
+using Strawman.Engine.RatePrompt;
 using Strawman.Engine.Scenes;
 using Strawman.Engine.Storage;
 
@@ -31,8 +32,8 @@ public sealed class HeadlessHost : IDisposable
         }
         string directory = Options.DataDirectory ?? (temporaryDirectory = Directory.CreateTempSubdirectory("strawman-headless-").FullName);
         Store = ProgressStore.Open(directory, Log);
-        Scene = new Scene(Log, Store, Options.Seed);
-        Scene.AddSystem(new PhysicsWorld());
+        PromptMemory = ProgressStore.Open(directory, Log, RatePromptService.FileName);
+        Scene = SceneSetup.Create(Log, Store, Options.Seed, new SilentAudioOutput(), Options.Adverts, PromptMemory, Options.Today);
         Scene.Screen.Resize(Options.Width, Options.Height);
         Scene.Input.Platform = Options.Platform;
         input.PointerInWindow = new Vector2(Options.Width / 2f, Options.Height / 2f);
@@ -43,6 +44,9 @@ public sealed class HeadlessHost : IDisposable
     public Scene Scene { get; }
     public GameLog Log { get; }
     public ProgressStore Store { get; }
+
+    /// <summary>The rate-the-game dialog's own memory, kept beside the progress.</summary>
+    public ProgressStore PromptMemory { get; }
 
     /// <summary>Game seconds that each frame lasts.</summary>
     public float FrameTime { get; set; } = 1f / 60f;

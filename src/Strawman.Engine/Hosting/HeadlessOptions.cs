@@ -1,3 +1,4 @@
+using Strawman.Engine.Adverts;
 using Strawman.Engine.Input;
 
 namespace Strawman.Engine.Hosting;
@@ -18,6 +19,12 @@ public sealed record HeadlessOptions
 
     /// <summary>Where progress is saved; null makes a private temporary folder that is deleted with the host.</summary>
     public string? DataDirectory { get; init; }
+
+    /// <summary>The advert slots; test mode by default, so adverts are ready at once and videos count as watched.</summary>
+    public AdvertSettings Adverts { get; init; } = new() { TestMode = true };
+
+    /// <summary>The local date the rate-the-game dialog counts its days by.</summary>
+    public DateOnly Today { get; init; } = new(2026, 1, 1);
 
     /// <summary>When true (the default), an error written to the log stops the run with an exception.</summary>
     public bool ErrorsAreFatal { get; init; } = true;

@@ -20,6 +20,15 @@ public sealed class Camera : Component
     /// <summary>Cameras with a higher depth draw later, over those with a lower one.</summary>
     public float Depth;
 
+    /// <summary>The part of the screen this camera draws into, as fractions from the bottom-left corner.</summary>
+    public ViewportRect Viewport = ViewportRect.Full;
+
+    /// <summary>What the camera's part of the screen starts from: the sky, or the picture of the cameras drawn before.</summary>
+    public CameraClear Clear = CameraClear.Sky;
+
+    /// <summary>True when this camera's view covers the whole screen (a scope view when its mode is on).</summary>
+    public bool FillsScreen => Viewport == ViewportRect.Full;
+
     /// <summary>The first active camera tagged "MainCamera", or null.</summary>
     public static Camera? Main(Scene scene)
     {
@@ -31,14 +40,28 @@ public sealed class Camera : Component
         return null;
     }
 
-    public float Aspect => (float)Scene.Screen.Width / Scene.Screen.Height;
+    public float Aspect => Scene.Screen.Width * Viewport.Width / (Scene.Screen.Height * Viewport.Height);
+
+    /// <summary>Where the camera draws, in screen pixels from the bottom-left corner.</summary>
+    public (float X, float Y, float Width, float Height) PixelRect =>
+        (Viewport.X * Scene.Screen.Width, Viewport.Y * Scene.Screen.Height, Viewport.Width * Scene.Screen.Width, Viewport.Height * Scene.Screen.Height);
+
+    /// <summary>The view matrix (world into camera space, camera looking along +z), in the engine's left-handed axes.</summary>
+    public Matrix4x4 WorldToCamera
+    {
+        get
+        {
+            Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position), out Matrix4x4 m);
+            return m;
+        }
+    }
 
     /// <summary>The ray from the camera through a screen point given in pixels from the bottom-left corner.</summary>
     public Ray ScreenPointToRay(Vector3 screenPoint)
     {
-        float w = Scene.Screen.Width, h = Scene.Screen.Height;
-        float ndcX = 2f * screenPoint.X / w - 1f;
-        float ndcY = 2f * screenPoint.Y / h - 1f;
+        (float x, float y, float w, float h) = PixelRect;
+        float ndcX = 2f * (screenPoint.X - x) / w - 1f;
+        float ndcY = 2f * (screenPoint.Y - y) / h - 1f;
         float tan = MathF.Tan(FieldOfView * 0.5f * Rotations.DegToRad);
         var local = new Vector3(ndcX * tan * Aspect, ndcY * tan, 1f);
         Vector3 origin = Transform.Position + Transform.TransformDirection(local * NearClip);
@@ -53,6 +76,7 @@ public sealed class Camera : Component
         if (MathF.Abs(local.Z) < 1e-6f) local.Z = 1e-6f;
         float ndcX = local.X / (local.Z * tan * Aspect);
         float ndcY = local.Y / (local.Z * tan);
-        return new Vector3((ndcX + 1f) * 0.5f * Scene.Screen.Width, (ndcY + 1f) * 0.5f * Scene.Screen.Height, local.Z);
+        (float x, float y, float w, float h) = PixelRect;
+        return new Vector3(x + (ndcX + 1f) * 0.5f * w, y + (ndcY + 1f) * 0.5f * h, local.Z);
     }
 }

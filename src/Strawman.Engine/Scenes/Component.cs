@@ -90,6 +90,19 @@ public abstract class Component
     /// <summary>Called after a physics step in which a solid collider of this object (or of its body) began to touch another.</summary>
     protected virtual void OnContact(Contact contact) { }
 
+    /// <summary>
+    /// Called when the application loses (<paramref name="paused"/> true) or regains the player's attention: the window
+    /// lost or got back its focus. Runs on every active and enabled component, outside the frame loop.
+    /// </summary>
+    protected virtual void OnApplicationPause(bool paused) { }
+
+    /// <summary>
+    /// Called after a physics step in which particles of an emitter on this object touched <paramref name="other"/>:
+    /// once per touched object per step. The contact records are fetched from the emitter with
+    /// <c>ParticleEmitter.GetCollisionEvents(other, list)</c>.
+    /// </summary>
+    protected virtual void OnParticleCollision(SceneObject other) { }
+
     internal void Attach(SceneObject owner) => SceneObject = owner;
 
     internal void RunCreated() => OnCreated();
@@ -102,6 +115,8 @@ public abstract class Component
     internal void RunTriggerEntered(Collider other) => OnTriggerEntered(other);
     internal void RunTriggerLeft(Collider other) => OnTriggerLeft(other);
     internal void RunContact(Contact contact) => OnContact(contact);
+    internal void RunApplicationPause(bool paused) => OnApplicationPause(paused);
+    internal void RunParticleCollision(SceneObject other) => OnParticleCollision(other);
 
     public override string ToString() => $"{GetType().Name} on {SceneObject?.Name ?? "(unattached)"}";
 }

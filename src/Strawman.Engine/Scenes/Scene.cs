@@ -73,6 +73,9 @@ public sealed class Scene : IDisposable
         }
     }
 
+    /// <summary>The engine systems in the order they run.</summary>
+    public IReadOnlyList<SceneSystem> Systems => systems;
+
     public T AddSystem<T>(T system) where T : SceneSystem
     {
         if (GetSystem<T>() is not null) throw new InvalidOperationException($"The scene already has a {typeof(T).Name}.");
@@ -278,6 +281,30 @@ public sealed class Scene : IDisposable
         ProcessRemovals();
         CompactReceivers();
     }
+
+    /// <summary>
+    /// The host reports that the application lost (<paramref name="paused"/> true) or regained focus; every active
+    /// and enabled component hears it through its pause hook, depth first through the roots in order.
+    /// </summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        IsApplicationPaused = paused;
+        foreach (Component c in FindComponents<Component>())
+        {
+            if (!c.IsEnabledState || c.IsRemoved) continue;
+            try
+            {
+                c.RunApplicationPause(paused);
+            }
+            catch (Exception e) when (e is not LoggedErrorException)
+            {
+                Log.Error($"{c} failed in OnApplicationPause: {e.Message}", e);
+            }
+        }
+    }
+
+    /// <summary>True between a reported pause and the next resume.</summary>
+    public bool IsApplicationPaused { get; private set; }
 
     public void Dispose()
     {

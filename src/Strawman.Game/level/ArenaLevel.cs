@@ -22,7 +22,18 @@ public sealed class ArenaLevel : ILevel
         camera.Transform.Rotation = Rotations.FromEuler(12f, 0f, 0f);
         camera.AddComponent(new Camera { FieldOfView = 55f });
 
+        SceneObject sun = scene.CreateObject("Sun");
+        sun.Transform.Rotation = Rotations.FromEuler(50f, -30f, 0f);
+        sun.AddComponent(new SunLight { ShadowDistance = 25f });
+        sun.AddComponent(new RenderSettings());
+
         SceneObject ground = scene.CreateObject("Ground");
         ground.Transform.LocalScale = new Vector3(40f, 1f, 60f);
+        ground.AddComponent(new MeshRenderer
+        {
+            Mesh = Shapes.Plane("ground", 1f, 12),
+            Material = new Material("ground") { Color = new Color(0.46f, 0.56f, 0.36f) },
+            CastShadows = false,
+        });
     }
 }

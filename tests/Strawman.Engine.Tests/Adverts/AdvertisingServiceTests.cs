@@ -8,9 +8,8 @@ public class AdvertisingServiceTests
 {
     private static (HeadlessHost Host, AdvertisingService Ads) Make(AdvertSettings settings)
     {
-        HeadlessHost host = LevelFixture.Host(_ => { });
-        AdvertisingService ads = host.Scene.AddSystem(new AdvertisingService(settings));
-        return (host, ads);
+        HeadlessHost host = LevelFixture.Host(_ => { }, new HeadlessOptions { Adverts = settings });
+        return (host, host.Scene.RequireSystem<AdvertisingService>());
     }
 
     [Fact]

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineMesh = Strawman.Engine.Rendering.Mesh;
+using SkinnedMeshRenderer = Strawman.Engine.Rendering.SkinnedMeshRenderer;
+
+namespace Strawman.Desktop.Rendering;
+
+/// <summary>
+/// The GPU copies of the engine's meshes. A mesh is uploaded the first time it is drawn and again whenever its
+/// <see cref="EngineMesh.Version"/> moved on. A skinned renderer has a GPU mesh of its own whose positions and
+/// normals are replaced from the CPU skinning every frame; its other data follow the shared mesh's version.
+/// </summary>
+internal sealed class GpuMeshes : IDisposable
+{
+    private readonly Dictionary<EngineMesh, (Mesh Gpu, int Version)> shared = [];
+    private readonly Dictionary<SkinnedMeshRenderer, (Mesh Gpu, int Version, EngineMesh Source)> skinned = [];
+    private readonly HashSet<object> seen = [];
+
+    /// <summary>How many uploads of whole meshes happened (first uploads and re-uploads), for tests.</summary>
+    public int Uploads { get; private set; }
+
+    public Mesh Get(EngineMesh mesh)
+    {
+        seen.Add(mesh);
+        if (shared.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version) return entry.Gpu;
+        if (entry.Gpu.VaoId != 0) Raylib.UnloadMesh(entry.Gpu);
+        Mesh gpu = Upload(mesh, mesh.VertexSpan, mesh.NormalSpan, dynamic: false);
+        shared[mesh] = (gpu, mesh.Version);
+        return gpu;
+    }
+
+    public Mesh GetSkinned(SkinnedMeshRenderer renderer, EngineMesh mesh)
+    {
+        seen.Add(renderer);
+        renderer.Skin();
+        ReadOnlySpan<Vector3> positions = renderer.SkinnedPositions;
+        ReadOnlySpan<Vector3> normals = renderer.SkinnedNormals;
+        if (skinned.TryGetValue(renderer, out var entry) && entry.Version == mesh.Version && ReferenceEquals(entry.Source, mesh))
+        {
+            Raylib.UpdateMeshBuffer(entry.Gpu, 0, positions, 0);
+            Raylib.UpdateMeshBuffer(entry.Gpu, 2, normals, 0);
+            return entry.Gpu;
+        }
+        if (entry.Gpu.VaoId != 0) Raylib.UnloadMesh(entry.Gpu);
+        Mesh gpu = Upload(mesh, positions, normals, dynamic: true);
+        skinned[renderer] = (gpu, mesh.Version, mesh);
+        return gpu;
+    }
+
+    /// <summary>Frees the GPU copies of meshes and renderers that were not drawn since the last call.</summary>
+    public void ReleaseUnused()
+    {
+        foreach (EngineMesh m in shared.Keys.Where(m => !seen.Contains(m)).ToList())
+        {
+            Raylib.UnloadMesh(shared[m].Gpu);
+            shared.Remove(m);
+        }
+        foreach (SkinnedMeshRenderer r in skinned.Keys.Where(r => !seen.Contains(r)).ToList())
+        {
+            Raylib.UnloadMesh(skinned[r].Gpu);
+            skinned.Remove(r);
+        }
+        seen.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in shared.Values) Raylib.UnloadMesh(e.Gpu);
+        foreach (var e in skinned.Values) Raylib.UnloadMesh(e.Gpu);
+        shared.Clear();
+        skinned.Clear();
+    }
+
+    private Mesh Upload(EngineMesh source, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, bool dynamic)
+    {
+        int vertexCount = positions.Length;
+        if (vertexCount > ushort.MaxValue)
+            throw new InvalidOperationException($"Mesh {source.Name} has {vertexCount} vertices; the renderer draws at most {ushort.MaxValue} per mesh: split it.");
+        ReadOnlySpan<int> tris = source.TriangleSpan;
+        var mesh = new Mesh(vertexCount, tris.Length / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        positions.CopyTo(mesh.VerticesAs<Vector3>());
+        Span<Vector3> n = mesh.NormalsAs<Vector3>();
+        for (int i = 0; i < vertexCount; i++) n[i] = i < normals.Length ? normals[i] : Vector3.UnitY;
+        Span<Vector2> uv = mesh.TexCoordsAs<Vector2>();
+        ReadOnlySpan<Vector2> sourceUv = source.UvSpan;
+        // The engine's v = 1 is a texture's top row; GL's t = 0 is the first row uploaded, which is that same top row.
+        for (int i = 0; i < vertexCount; i++) uv[i] = i < sourceUv.Length ? new Vector2(sourceUv[i].X, 1f - sourceUv[i].Y) : Vector2.Zero;
+        ReadOnlySpan<Strawman.Engine.Rendering.Color32> colors = source.Color32Span;
+        if (colors.Length == vertexCount)
+        {
+            mesh.AllocColors();
+            Span<Color> c = mesh.ColorsAs<Color>();
+            for (int i = 0; i < vertexCount; i++) c[i] = new Color(colors[i].R, colors[i].G, colors[i].B, colors[i].A);
+        }
+        Span<ushort> idx = mesh.IndicesAs<ushort>();
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            // Swapped corners: the mirror into GL axes reverses each triangle's turning sense (see WorldAxes).
+            idx[t] = (ushort)tris[t];
+            idx[t + 1] = (ushort)tris[t + 2];
+            idx[t + 2] = (ushort)tris[t + 1];
+        }
+        Raylib.UploadMesh(ref mesh, dynamic);
+        Uploads++;
+        return mesh;
+    }
+}

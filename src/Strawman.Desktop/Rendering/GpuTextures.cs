@@ -1,0 +1,95 @@
+using Raylib_cs;
+using Strawman.Engine.Rendering;
+using Texture = Strawman.Engine.Rendering.Texture;
+
+namespace Strawman.Desktop.Rendering;
+
+/// <summary>
+/// The GPU copies of textures. A shared texture is uploaded once. A paintable texture is uploaded whole the first
+/// time and afterwards only by its dirty rectangle (no mipmaps: a partial upload would leave them stale).
+/// </summary>
+internal sealed class GpuTextures : IDisposable
+{
+    private readonly Dictionary<Texture, Texture2D> shared = [];
+    private readonly Dictionary<PaintableTexture, Texture2D> painted = [];
+    private byte[] scratch = [];
+    private Texture2D white;
+    private Texture2D spot;
+
+    /// <summary>Pixels sent by partial uploads of painted textures so far, for tests and measurements.</summary>
+    public long PaintedPixelsUploaded { get; private set; }
+
+    public Texture2D White => white.Id != 0 ? white : white = Load(Texture.Solid("white", new Color32(255, 255, 255)), smooth: false);
+
+    /// <summary>A soft round spot for particles and billboards without a texture of their own.</summary>
+    public Texture2D Spot => spot.Id != 0 ? spot : spot = Load(MakeSpot(), smooth: true);
+
+    public Texture2D Get(Texture texture)
+    {
+        if (shared.TryGetValue(texture, out Texture2D t)) return t;
+        t = Load(texture, texture.Smooth);
+        shared[texture] = t;
+        return t;
+    }
+
+    public unsafe Texture2D Get(PaintableTexture paint)
+    {
+        if (!painted.TryGetValue(paint, out Texture2D t))
+        {
+            t = LoadPixels(paint.Pixels, paint.Width, paint.Height, paint.Source.Smooth);
+            painted[paint] = t;
+            paint.TakeDirty();
+            return t;
+        }
+        PixelRect dirty = paint.TakeDirty();
+        if (dirty.IsEmpty) return t;
+        int bytes = dirty.Width * dirty.Height * 4;
+        if (scratch.Length < bytes) scratch = new byte[bytes];
+        paint.CopyRect(dirty, scratch);
+        fixed (byte* p = scratch)
+        {
+            Raylib.UpdateTextureRec(t, new Rectangle(dirty.X, dirty.Y, dirty.Width, dirty.Height), p);
+        }
+        PaintedPixelsUploaded += dirty.Width * dirty.Height;
+        return t;
+    }
+
+    public void Dispose()
+    {
+        foreach (Texture2D t in shared.Values) Raylib.UnloadTexture(t);
+        foreach (Texture2D t in painted.Values) Raylib.UnloadTexture(t);
+        if (white.Id != 0) Raylib.UnloadTexture(white);
+        if (spot.Id != 0) Raylib.UnloadTexture(spot);
+        shared.Clear();
+        painted.Clear();
+    }
+
+    private static Texture2D Load(Texture texture, bool smooth) => LoadPixels(texture.Pixels, texture.Width, texture.Height, smooth);
+
+    private static unsafe Texture2D LoadPixels(byte[] rgba, int width, int height, bool smooth)
+    {
+        uint id;
+        fixed (byte* p = rgba) id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var t = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(t, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        Raylib.SetTextureWrap(t, TextureWrap.Repeat);
+        return t;
+    }
+
+    private static Texture MakeSpot()
+    {
+        const int size = 64;
+        var t = new Texture("spot", size, size);
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                float a = MathF.Pow(Math.Clamp(1f - r, 0f, 1f), 1.6f);
+                t.SetPixel(x, y, new Color32(255, 255, 255, (byte)(a * 255f)));
+            }
+        }
+        return t;
+    }
+}

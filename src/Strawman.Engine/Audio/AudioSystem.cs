@@ -1,0 +1,67 @@
+using Strawman.Engine.Scenes;
+
+namespace Strawman.Engine.Audio;
+
+/// <summary>
+/// The scene's sound: the output every <see cref="AudioSource"/> plays through, the volume settings, and the game's
+/// synthesised clips. The desktop host adds it with its device; anything else gets a silent one.
+/// </summary>
+public sealed class AudioSystem : SceneSystem
+{
+    private float masterVolume = 1f;
+    private bool muted;
+
+    public AudioSystem(IAudioOutput output, GameSounds? sounds = null)
+    {
+        Output = output;
+        Sounds = sounds ?? GameSounds.Shared;
+    }
+
+    public IAudioOutput Output { get; }
+    public GameSounds Sounds { get; }
+
+    /// <summary>Raised when a volume setting changes, so that looping voices follow.</summary>
+    public event Action? VolumeChanged;
+
+    /// <summary>0 to 1, applied to every sound.</summary>
+    public float MasterVolume
+    {
+        get => masterVolume;
+        set { masterVolume = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f); VolumeChanged?.Invoke(); }
+    }
+
+    public bool Muted
+    {
+        get => muted;
+        set { muted = value; VolumeChanged?.Invoke(); }
+    }
+
+    /// <summary>What a source's volume becomes at the output.</summary>
+    public float Effective(float volume) => muted ? 0f : Math.Clamp(volume, 0f, 1f) * masterVolume;
+
+    /// <summary>
+    /// Opens the sound device through <paramref name="openDevice"/>; when it gives none or fails, the silent output
+    /// is used and <paramref name="onSilent"/> hears why.
+    /// </summary>
+    public static IAudioOutput ChooseOutput(Func<IAudioOutput?> openDevice, Action<string>? onSilent = null)
+    {
+        try
+        {
+            if (openDevice() is { } device) return device;
+            onSilent?.Invoke("no sound device is available; the game runs silent");
+        }
+        catch (Exception e) when (e is DllNotFoundException or InvalidOperationException or EntryPointNotFoundException)
+        {
+            onSilent?.Invoke($"the sound device could not be opened ({e.Message}); the game runs silent");
+        }
+        return new SilentAudioOutput();
+    }
+
+    /// <summary>The scene's audio system; a silent one is added when the host added none (tests, headless runs).</summary>
+    public static AudioSystem Of(Scene scene) =>
+        scene.GetSystem<AudioSystem>() ?? scene.AddSystem(new AudioSystem(new SilentAudioOutput()));
+
+    protected internal override void AfterFrame(float frameTime) => Output.Update(Scene.Time.UnscaledFrameTime);
+
+    protected internal override void Shutdown() => Output.Dispose();
+}

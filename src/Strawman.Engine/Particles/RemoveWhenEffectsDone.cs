@@ -1,0 +1,32 @@
+using Strawman.Engine.Audio;
+using Strawman.Engine.Scenes;
+
+namespace Strawman.Engine.Particles;
+
+/// <summary>
+/// Put on the root of an effect template: a copy removes itself once every particle emitter under it has stopped
+/// and its last particle has died, and no one-shot sound under it is still playing. Looping emitters keep it alive.
+/// </summary>
+public sealed class RemoveWhenEffectsDone : Component
+{
+    /// <summary>The copy stays at least this long, in seconds.</summary>
+    public float MinimumLifetime;
+
+    private double bornAt;
+
+    protected override void OnFirstRun() => bornAt = Time.Now;
+
+    protected override void OnFrame()
+    {
+        if (Time.Now - bornAt < MinimumLifetime) return;
+        foreach (ParticleEmitter e in SceneObject.GetComponentsInChildren<ParticleEmitter>())
+        {
+            if (e.IsAlive) return;
+        }
+        foreach (AudioSource a in SceneObject.GetComponentsInChildren<AudioSource>())
+        {
+            if (a.IsPlaying) return;
+        }
+        Scene.Remove(SceneObject);
+    }
+}

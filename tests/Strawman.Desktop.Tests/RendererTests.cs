@@ -1,0 +1,169 @@
+using System.Numerics;
+using Raylib_cs;
+using Strawman.Desktop.Levels;
+using Strawman.Engine.Hosting;
+using Strawman.Engine.Rendering;
+using Strawman.Engine.Scenes;
+using EngineColor = Strawman.Engine.Rendering.Color;
+using Material = Strawman.Engine.Rendering.Material;
+using Mesh = Strawman.Engine.Rendering.Mesh;
+using Texture = Strawman.Engine.Rendering.Texture;
+
+namespace Strawman.Desktop.Tests;
+
+[Collection(DisplayCollection.Name)]
+public sealed class RendererTests(DisplayFixture display)
+{
+    private sealed class Level(Action<Scene> build) : ILevel
+    {
+        public void Build(Scene scene) => build(scene);
+    }
+
+    private void Frame(Scene scene)
+    {
+        Raylib.BeginDrawing();
+        display.Window.Renderer.Draw(scene);
+        Raylib.EndDrawing();
+    }
+
+    private static HeadlessHost Camera(Action<Scene> more) => new(new Level(scene =>
+    {
+        SceneObject cam = scene.CreateObject("Main Camera");
+        cam.Tag = Strawman.Engine.Rendering.Camera.MainCameraTag;
+        cam.Transform.Position = new Vector3(0f, 1f, -5f);
+        cam.AddComponent(new Strawman.Engine.Rendering.Camera());
+        more(scene);
+    }));
+
+    [Fact]
+    public void A_painted_dirty_rectangle_reaches_the_gpu_texture_and_nothing_else_is_sent()
+    {
+        MeshRenderer card = null!;
+        using HeadlessHost host = Camera(scene =>
+        {
+            var material = new Material("paper") { Texture = Texture.Solid("grey", new Color32(128, 128, 128), 64), Paintable = true };
+            card = scene.CreateObject("card").AddComponent(new MeshRenderer { Mesh = Shapes.Box("card", Vector3.One), Material = material });
+        });
+        host.Step();
+        Frame(host.Scene);
+        long before = display.Window.Renderer.Textures.PaintedPixelsUploaded;
+
+        PaintableTexture paint = card.Paint!;
+        for (int y = 20; y < 28; y++)
+            for (int x = 10; x < 18; x++)
+            {
+                int i = (y * paint.Width + x) * 4;
+                paint.Pixels[i] = 230; paint.Pixels[i + 1] = 20; paint.Pixels[i + 2] = 30; paint.Pixels[i + 3] = 255;
+            }
+        paint.MarkDirty(new PixelRect(10, 20, 8, 8));
+        Frame(host.Scene);
+
+        Assert.Equal(64, display.Window.Renderer.Textures.PaintedPixelsUploaded - before);
+        Image image = Raylib.LoadImageFromTexture(display.Window.Renderer.Textures.Get(paint));
+        try
+        {
+            // Row 0 of the CPU buffer is the top row; it is the first row of the GPU texture as well.
+            Assert.Equal(new Raylib_cs.Color(230, 20, 30, 255), Raylib.GetImageColor(image, 12, 22));
+            Assert.Equal(new Raylib_cs.Color(230, 20, 30, 255), Raylib.GetImageColor(image, 17, 27));
+            Assert.Equal(new Raylib_cs.Color(128, 128, 128, 255), Raylib.GetImageColor(image, 18, 22));
+            Assert.Equal(new Raylib_cs.Color(128, 128, 128, 255), Raylib.GetImageColor(image, 12, 19));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [Fact]
+    public void A_mesh_is_uploaded_once_and_again_only_after_it_changed()
+    {
+        Mesh mesh = Shapes.Box("box", Vector3.One);
+        using HeadlessHost host = Camera(scene => scene.CreateObject("box").AddComponent(new MeshRenderer { Mesh = mesh }));
+        host.Step();
+        int start = display.Window.Renderer.Meshes.Uploads;
+        Frame(host.Scene);
+        Frame(host.Scene);
+        Assert.Equal(start + 1, display.Window.Renderer.Meshes.Uploads);
+        mesh.Vertices = [.. mesh.Vertices.Select(v => v * 2f)];
+        Frame(host.Scene);
+        Frame(host.Scene);
+        Assert.Equal(start + 2, display.Window.Renderer.Meshes.Uploads);
+    }
+
+    [Fact]
+    public void The_test_yard_draws_lit_and_unmirrored()
+    {
+        using var host = new HeadlessHost(new TestSceneLevel());
+        host.Scene.Screen.Resize(display.Window.RenderWidth, display.Window.RenderHeight);
+        host.Step(30);
+        Raylib.BeginDrawing();
+        display.Window.Renderer.Draw(host.Scene);
+        Rlgl.DrawRenderBatchActive();
+        Image shot = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try
+        {
+            int w = shot.Width, h = shot.Height;
+            Raylib_cs.Color sky = Raylib.GetImageColor(shot, w / 2, 5);
+            Raylib_cs.Color ground = Raylib.GetImageColor(shot, w / 2, h - 5);
+            Assert.True(sky.B > sky.R && sky.B > 150, $"the top should be sky blue; it is {sky}");
+            Assert.True(ground.G > ground.R && ground.G > ground.B, $"the bottom should be green ground; it is {ground}");
+
+            // The red ball stands at +x: it must show in the right half of the picture.
+            long sumX = 0, count = 0;
+            for (int y = 0; y < h; y += 2)
+                for (int x = 0; x < w; x += 2)
+                {
+                    Raylib_cs.Color c = Raylib.GetImageColor(shot, x, y);
+                    if (c.R > 150 && c.G < 80 && c.B < 80) { sumX += x; count++; }
+                }
+            Assert.True(count > 100, "the red ball is missing from the picture");
+            Assert.True(sumX / count > w / 2, "the red ball shows on the left: the picture is mirrored");
+
+            Assert.True(display.Window.Renderer.TrianglesLastFrame < 40_000, $"{display.Window.Renderer.TrianglesLastFrame} triangles is over the software-GL budget");
+        }
+        finally
+        {
+            Raylib.UnloadImage(shot);
+        }
+    }
+
+    [Fact]
+    public void Shadows_darken_the_ground_behind_a_box_from_the_sun()
+    {
+        using HeadlessHost host = Camera(scene =>
+        {
+            SceneObject sun = scene.CreateObject("sun");
+            // Slanting 45° toward +x: the box two metres up throws its shadow two metres over.
+            sun.Transform.Position = new Vector3(-1f, 1f, 0f);
+            sun.Transform.LookAt(Vector3.Zero);
+            sun.AddComponent(new SunLight { ShadowStrength = 1f, ShadowDistance = 8f });
+            scene.CreateObject("ground").AddComponent(new MeshRenderer { Mesh = Shapes.Plane("ground", 40f, 4), Material = new Material("g") { Color = new EngineColor(0.5f, 0.5f, 0.5f) }, CastShadows = false });
+            SceneObject box = scene.CreateObject("box");
+            box.Transform.Position = new Vector3(0f, 2f, 0f);
+            box.AddComponent(new MeshRenderer { Mesh = Shapes.Box("box", new Vector3(1f, 0.2f, 1f)) });
+            scene.FindComponent<Strawman.Engine.Rendering.Camera>()!.Transform.Position = new Vector3(0f, 6f, -0.01f);
+            scene.FindComponent<Strawman.Engine.Rendering.Camera>()!.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        });
+        host.Scene.Screen.Resize(display.Window.RenderWidth, display.Window.RenderHeight);
+        host.Step();
+        Raylib.BeginDrawing();
+        display.Window.Renderer.Draw(host.Scene);
+        Rlgl.DrawRenderBatchActive();
+        Image shot = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try
+        {
+            // Looking straight down from six metres: ground two metres to either side is a third of the way out.
+            int w = shot.Width, h = shot.Height;
+            float across = 2f / 6f / MathF.Tan(30f * MathF.PI / 180f) / ((float)w / h) * (w / 2f);
+            Raylib_cs.Color shade = Raylib.GetImageColor(shot, (int)(w / 2f + across), h / 2);
+            Raylib_cs.Color lit = Raylib.GetImageColor(shot, (int)(w / 2f - across), h / 2);
+            Assert.True(lit.R > shade.R + 40, $"no shadow: lit ground {lit}, shadowed ground {shade}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(shot);
+        }
+    }
+}

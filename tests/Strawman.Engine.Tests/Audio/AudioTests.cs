@@ -1,0 +1,69 @@
+using Strawman.Engine.Audio;
+using Strawman.Engine.Hosting;
+using Strawman.Engine.Tests.Scenes;
+
+namespace Strawman.Engine.Tests.Audio;
+
+public class AudioTests
+{
+    public static TheoryData<string, Func<IAudioOutput?>> NoDevice => new()
+    {
+        { "no device", () => null },
+        { "no sound library", () => throw new DllNotFoundException("libasound.so.2") },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoDevice))]
+    public void Without_a_sound_device_the_silent_output_is_chosen_and_says_why(string why, Func<IAudioOutput?> open)
+    {
+        string? said = null;
+        IAudioOutput output = AudioSystem.ChooseOutput(open, s => said = s);
+        Assert.IsType<SilentAudioOutput>(output);
+        Assert.False(output.IsAudible);
+        Assert.False(string.IsNullOrEmpty(said), why);
+    }
+
+    [Fact]
+    public void A_headless_scene_plays_through_a_silent_output_that_keeps_time()
+    {
+        AudioSource source = null!;
+        using HeadlessHost host = LevelFixture.Host(scene => source = scene.CreateObject("AUDIO_SOURCE").AddComponent(new AudioSource()));
+        AudioClip clip = new("half a second", new float[22050], 44100);
+        source.PitchVariation = 0f;
+        source.PlayOneShot(clip);
+        source.PlayOneShot(clip, 0.5f);
+        Assert.IsType<SilentAudioOutput>(host.Scene.RequireSystem<AudioSystem>().Output);
+        Assert.True(source.IsPlaying);
+        host.StepSeconds(0.4f);
+        Assert.True(source.IsPlaying);
+        host.StepSeconds(0.2f);
+        Assert.False(source.IsPlaying);
+
+        source.Clip = clip;
+        source.Loop = true;
+        source.Play();
+        host.StepSeconds(2f);
+        Assert.True(source.IsPlaying);
+        source.Stop();
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
+    public void Every_synthesised_clip_is_audible_finite_and_within_full_scale()
+    {
+        foreach (AudioClip clip in GameSounds.Shared.All)
+        {
+            Assert.True(clip.Length is > 0.02f and < 5f, $"{clip} has an odd length");
+            float peak = 0f;
+            double energy = 0;
+            foreach (float s in clip.Samples)
+            {
+                Assert.True(float.IsFinite(s), $"{clip} holds a non-finite sample");
+                peak = MathF.Max(peak, MathF.Abs(s));
+                energy += s * s;
+            }
+            Assert.InRange(peak, 0.2f, 1f);
+            Assert.True(Math.Sqrt(energy / clip.Samples.Length) > 0.01, $"{clip} is nearly silent");
+        }
+    }
+}

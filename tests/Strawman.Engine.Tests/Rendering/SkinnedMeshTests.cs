@@ -1,0 +1,103 @@
+using System.Numerics;
+using Strawman.Engine.Hosting;
+using Strawman.Engine.Mathematics;
+using Strawman.Engine.Rendering;
+using Strawman.Engine.Scenes;
+using Strawman.Engine.Tests.Scenes;
+
+namespace Strawman.Engine.Tests.Rendering;
+
+public class SkinnedMeshTests
+{
+    // Three vertices: one on the root bone, one on the tip bone, one shared half and half.
+    private static (HeadlessHost Host, SkinnedMeshRenderer Skin, Transform Tip) Rig(Vector3 rootAt)
+    {
+        SkinnedMeshRenderer skin = null!;
+        Transform tip = null!;
+        HeadlessHost host = LevelFixture.Host(scene =>
+        {
+            SceneObject body = scene.CreateObject("body");
+            body.Transform.Position = rootAt;
+            SceneObject b0 = scene.CreateObject("root bone", body);
+            SceneObject b1 = scene.CreateObject("tip bone", b0);
+            b1.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+            tip = b1.Transform;
+            Transform[] bones = [b0.Transform, b1.Transform];
+            var bind = new Matrix4x4[2];
+            for (int i = 0; i < 2; i++)
+            {
+                Matrix4x4.Invert(bones[i].LocalToWorld, out Matrix4x4 inv);
+                bind[i] = body.Transform.LocalToWorld * inv;
+            }
+            var mesh = new Mesh("rig")
+            {
+                Vertices = [new(0f, 0f, 0f), new(0f, 2f, 0f), new(0f, 1f, 0f)],
+                Normals = [Vector3.UnitX, Vector3.UnitX, Vector3.UnitX],
+                Triangles = [0, 1, 2],
+                BoneWeights = [BoneWeight.Single(0), BoneWeight.Single(1), new BoneWeight(0, 0.5f, 1, 0.5f)],
+                BindPoses = bind,
+            };
+            skin = body.AddComponent(new SkinnedMeshRenderer { SharedMesh = mesh, Bones = bones });
+        });
+        return (host, skin, tip);
+    }
+
+    [Fact]
+    public void In_the_bind_pose_vertices_sit_where_the_mesh_puts_them_in_the_world()
+    {
+        var at = new Vector3(5f, 0f, -2f);
+        (HeadlessHost host, SkinnedMeshRenderer skin, _) = Rig(at);
+        using (host)
+        {
+            Vector3[] p = skin.SkinnedPositions.ToArray();
+            AssertNear(at, p[0]);
+            AssertNear(at + new Vector3(0f, 2f, 0f), p[1]);
+            AssertNear(at + new Vector3(0f, 1f, 0f), p[2]);
+        }
+    }
+
+    [Fact]
+    public void Vertices_follow_a_moved_and_turned_bone_by_their_weights()
+    {
+        (HeadlessHost host, SkinnedMeshRenderer skin, Transform tip) = Rig(Vector3.Zero);
+        using (host)
+        {
+            tip.LocalPosition += new Vector3(1f, 0f, 0f);
+            Vector3[] moved = skin.SkinnedPositions.ToArray();
+            AssertNear(Vector3.Zero, moved[0]);
+            AssertNear(new Vector3(1f, 2f, 0f), moved[1]);
+            AssertNear(new Vector3(0.5f, 1f, 0f), moved[2]);
+
+            // A quarter turn about forward swings the tip's vertex (one metre above the bone) over to −x.
+            tip.LocalPosition = new Vector3(0f, 1f, 0f);
+            tip.LocalRotation = Rotations.FromEuler(0f, 0f, 90f);
+            Vector3[] turned = skin.SkinnedPositions.ToArray();
+            Assert.Equal(1f, turned[1].Y, 3);
+            Assert.Equal(1f, MathF.Abs(turned[1].X), 3);
+            Assert.Equal(1f, Vector3.Distance(turned[1], new Vector3(0f, 1f, 0f)), 3);
+            Vector3 n = skin.SkinnedNormals[1];
+            Assert.Equal(0f, n.X, 3);
+            Assert.Equal(1f, MathF.Abs(n.Y), 3);
+        }
+    }
+
+    [Fact]
+    public void Writing_mesh_data_back_bumps_the_version_that_makes_the_host_upload_again()
+    {
+        (HeadlessHost host, SkinnedMeshRenderer skin, _) = Rig(Vector3.Zero);
+        using (host)
+        {
+            Mesh mesh = skin.SharedMesh!;
+            int before = mesh.Version;
+            mesh.Vertices = mesh.Vertices;
+            mesh.Colors = mesh.Colors;
+            mesh.Colors32 = mesh.Colors32;
+            mesh.Uv = mesh.Uv;
+            Assert.Equal(before + 4, mesh.Version);
+            AssertNear(new Vector3(0f, 2f, 0f), skin.SkinnedPositions[1]);
+        }
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+}
