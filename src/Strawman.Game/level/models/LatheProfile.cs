@@ -98,6 +98,23 @@ public sealed class LatheProfile
         return new LatheProfile([.. rings]);
     }
 
+    /// <summary>A flat disc at height <paramref name="y"/>, facing up or down, from the axis out to <paramref name="radius"/>.</summary>
+    public static LatheProfile Cap(float y, float radius, bool facingUp) => facingUp
+        ? new LatheProfile([new Ring(radius, y, 0f, 1f), new Ring(0f, y, 0f, 1f)])
+        : new LatheProfile([new Ring(0f, y, 0f, -1f), new Ring(radius, y, 0f, -1f)]);
+
+    /// <summary>Outlines one after another, each starting a new band (a hard edge where they meet).</summary>
+    public static LatheProfile Join(params LatheProfile[] pieces)
+    {
+        var rings = new List<Ring>();
+        foreach (LatheProfile piece in pieces)
+        {
+            for (int i = 0; i < piece.Rings.Count; i++)
+                rings.Add(i == 0 ? piece.Rings[i] with { JoinedBelow = false } : piece.Rings[i]);
+        }
+        return new LatheProfile([.. rings]);
+    }
+
     /// <summary>A smooth outline through points (radius, height) from bottom to top; normals follow the outline.</summary>
     public static LatheProfile Smooth(IReadOnlyList<Vector2> points)
     {
