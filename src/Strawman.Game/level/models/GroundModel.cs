@@ -58,11 +58,11 @@ public static class GroundModel
             return Color.Lerp(dark, dirt, n * 1.3f - 0.1f);
         });
         // Pebbles, kept clear of the edges so that the tiles meet cleanly.
-        for (int i = 0; i < 70; i++)
+        for (int i = 0; i < 45; i++)
         {
             var c = new Vector2(12f + ValueNoise.Hash(i, 0, 9) * (TextureSize - 24f), 12f + ValueNoise.Hash(i, 1, 9) * (TextureSize - 24f));
             float r = 1.5f + ValueNoise.Hash(i, 2, 9) * 3.5f;
-            float g = 0.42f + ValueNoise.Hash(i, 3, 9) * 0.18f;
+            float g = 0.4f + ValueNoise.Hash(i, 3, 9) * 0.12f;
             painter.Ring(c + new Vector2(1f, 1.5f), 0f, r, new Color(0.25f, 0.2f, 0.15f), 0.5f);
             painter.Ring(c, 0f, r, new Color(g, g * 0.95f, g * 0.88f));
         }
