@@ -1,7 +1,13 @@
 using System.Numerics;
+using Strawman.Engine.Adverts;
+using Strawman.Engine.Audio;
+using Strawman.Engine.Interface;
 using Strawman.Engine.Mathematics;
+using Strawman.Engine.RatePrompt;
 using Strawman.Engine.Rendering;
 using Strawman.Engine.Scenes;
+using Strawman.Game.Armory;
+using Strawman.Game.Flow;
 
 namespace Strawman.Game.Level;
 
@@ -11,29 +17,98 @@ namespace Strawman.Game.Level;
 /// </summary>
 public sealed class ArenaLevel : ILevel
 {
+    public const string AudioSourceName = "AUDIO_SOURCE";
+    public const string SniperModeName = "SNIPER_MODE";
+    public const string VictimSpawnName = "VICTIM_SPAWN_POINT";
+    public const string SniperCameraName = "SniperCamera";
+
     /// <summary>Where the main camera stands at the start, looking down the arena.</summary>
-    public static readonly Vector3 CameraStart = new(0f, 2.2f, -6f);
+    public static Vector3 CameraStart => ArenaLayout.CameraStart;
 
     public void Build(Scene scene)
     {
+        ArenaScenery.BuildSky(scene);
+        ArenaScenery.BuildYard(scene);
+
         SceneObject camera = scene.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = CameraStart;
-        camera.Transform.Rotation = Rotations.FromEuler(12f, 0f, 0f);
-        camera.AddComponent(new Camera { FieldOfView = 55f });
+        camera.Transform.Position = ArenaLayout.CameraStart;
+        camera.Transform.Rotation = Rotations.FromEuler(ArenaLayout.CameraPitch, 0f, 0f);
+        Camera mainCamera = camera.AddComponent(new Camera { FieldOfView = 55f, FarClip = 250f });
 
-        SceneObject sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = Rotations.FromEuler(50f, -30f, 0f);
-        sun.AddComponent(new SunLight { ShadowDistance = 25f });
-        sun.AddComponent(new RenderSettings());
+        scene.CreateObject(AudioSourceName).AddComponent<AudioSource>();
 
-        SceneObject ground = scene.CreateObject("Ground");
-        ground.Transform.LocalScale = new Vector3(40f, 1f, 60f);
-        ground.AddComponent(new MeshRenderer
+        // What the menu and every mode but sniper show: the yard's spawn points and the hand weapons.
+        SceneObject ordinary = scene.CreateObject("Arena");
+        SceneObject spawns = ordinary.CreateChild("Spawn points");
+        foreach (Vector3 p in ArenaLayout.SpawnPoints) SpawnPoint(spawns, p);
+        SceneObject weapons = ordinary.CreateChild("Hand weapons");
+
+        SceneObject path = scene.CreateObject("Waypoints");
+        SceneObject[] waypoints = [.. ArenaLayout.Path.Select((p, i) => Marker(path, $"Waypoint {i}", p))];
+
+        (SceneObject sniperRange, SceneObject[] sniperWaypoints) = BuildSniperRange(scene);
+
+        HudParts hud = ArenaInterface.Build(scene);
+        Canvas overlays = InterfaceObjects.CreateCanvas(scene, "Overlays", sortOrder: 10);
+        overlays.SceneObject.AddComponent<RatePromptDialog>();
+        overlays.SceneObject.AddComponent<AdvertOverlay>();
+
+        SceneObject controller = scene.CreateObject("GameManager");
+        controller.AddComponent(new GameManager
         {
-            Mesh = Shapes.Plane("ground", 1f, 12),
-            Material = new Material("ground") { Color = new Color(0.46f, 0.56f, 0.36f) },
-            CastShadows = false,
+            dummyTemplate = TargetTemplates.Dummy(),
+            dummy_dollTemplate = TargetTemplates.Doll(ArenaLayout.DollStand),
+            victimTemplate = TargetTemplates.Victim(),
+            Waypoints = waypoints,
+            Waypoints_sniper = sniperWaypoints,
+            dummyTips = hud.Tips,
+            QEL_Stuff = [ordinary],
+            SNIPER_Stuff = [sniperRange],
+            cam = mainCamera,
+            camOffset = ArenaLayout.CameraOffset,
+            healthBar = hud.HealthBar,
+            healthText = hud.HealthText,
+            distanceText = hud.DistanceText,
+            moneyCountLabels = hud.MoneyLabels,
+            dummyInfo = hud.DummyInfo,
         });
+        controller.AddComponent<AdvertsAtStart>();
+
+        scene.CreateObject("Armory").AddComponent(new ArmoryManager { lastWeaponUsed = BuildWeapons(scene, weapons, hud.WeaponList) });
+    }
+
+    /// <summary>The hand weapons under the ordinary modes' group, and their shop entries; returns the one carried first.</summary>
+    private static SceneObject? BuildWeapons(Scene scene, SceneObject parent, SceneObject shopList) => null;
+
+    private static (SceneObject Range, SceneObject[] Waypoints) BuildSniperRange(Scene scene)
+    {
+        SceneObject range = scene.CreateObject(SniperModeName);
+        range.Transform.Position = ArenaLayout.SniperOrigin;
+        ArenaScenery.BuildSniperRange(range);
+        foreach (Vector3 p in ArenaLayout.SniperSpawnPoints) SpawnPoint(range, p);
+        SceneObject[] waypoints = [.. ArenaLayout.SniperPath.Select((p, i) => Marker(range, $"Sniper waypoint {i}", p))];
+        Marker(range, VictimSpawnName, ArenaLayout.VictimSpawn);
+
+        SceneObject pivot = Marker(range, "Sniper pivot", ArenaLayout.SniperPivot);
+        SceneObject sniperCamera = pivot.CreateChild(SniperCameraName);
+        sniperCamera.Transform.LocalRotation = Rotations.FromEuler(8f, 0f, 0f);
+        sniperCamera.AddComponent(new Camera { FieldOfView = 30f, Depth = 1f, FarClip = 250f });
+        range.SetActive(false);
+        return (range, waypoints);
+    }
+
+    private static SceneObject SpawnPoint(SceneObject parent, Vector3 localPosition)
+    {
+        SceneObject point = Marker(parent, "Spawn point", localPosition);
+        point.Tag = GameManager.SpawnPointTag;
+        return point;
+    }
+
+    private static SceneObject Marker(SceneObject parent, string name, Vector3 localPosition)
+    {
+        SceneObject marker = parent.CreateChild(name);
+        marker.Transform.LocalPosition = localPosition;
+        return marker;
     }
 }

@@ -1,0 +1,81 @@
+using System.Globalization;
+using System.Numerics;
+using Strawman.Engine.Interface;
+using Strawman.Engine.Rendering;
+using Strawman.Engine.Scenes;
+
+namespace Strawman.Engine.Adverts;
+
+/// <summary>
+/// Shows what the advertising service has on screen: the banner strip at the top, and over everything the full-screen
+/// card of an interstitial or a rewarded video, with its close button and, for a video, a countdown. The card takes
+/// the pointer, so nothing behind it is hit while it shows. Put it on the canvas drawn last.
+/// </summary>
+public sealed class AdvertOverlay : Component
+{
+    private AdvertisingService? ads;
+    private SceneObject banner = null!;
+    private SceneObject card = null!;
+    private Label bannerText = null!;
+    private Label title = null!;
+    private Label line = null!;
+    private Label kind = null!;
+    private Label countdown = null!;
+    private Image progress = null!;
+    private Button close = null!;
+    private Label closeCaption = null!;
+
+    protected override void OnCreated()
+    {
+        ads = Scene.GetSystem<AdvertisingService>();
+        Vector2 top = new(0.5f, 1f), center = new(0.5f, 0.5f);
+
+        RectLayout b = InterfaceObjects.CreateElement(SceneObject, "banner", top, Vector2.Zero, new Vector2(728f, 64f));
+        b.SceneObject.AddComponent(new Panel { Color = new Color(0.1f, 0.1f, 0.12f, 0.92f), CornerRadius = 0f, OutlineWidth = 2f, OutlineColor = new Color(0.98f, 0.62f, 0.16f) });
+        bannerText = Text(b.SceneObject, "text", "", Vector2.Zero, new Vector2(700f, 56f), 22f, new Color(1f, 0.85f, 0.45f));
+        banner = b.SceneObject;
+
+        RectLayout c = InterfaceObjects.CreateStretched(SceneObject, "card");
+        c.SceneObject.AddComponent(new Panel { Color = new Color(0.03f, 0.03f, 0.05f, 0.94f) });
+        RectLayout frame = InterfaceObjects.CreateElement(c.SceneObject, "frame", center, Vector2.Zero, new Vector2(760f, 420f));
+        frame.SceneObject.AddComponent(new Panel { Color = new Color(0.16f, 0.1f, 0.05f), CornerRadius = 24f, OutlineWidth = 3f, OutlineColor = new Color(0.98f, 0.62f, 0.16f) });
+        kind = Text(frame.SceneObject, "kind", "", new Vector2(0f, 160f), new Vector2(700f, 30f), 18f, new Color(0.8f, 0.8f, 0.8f));
+        title = Text(frame.SceneObject, "title", "", new Vector2(0f, 70f), new Vector2(700f, 80f), 52f, new Color(1f, 0.72f, 0.2f));
+        line = Text(frame.SceneObject, "line", "", new Vector2(0f, -10f), new Vector2(700f, 60f), 24f, new Color(0.95f, 0.93f, 0.9f));
+        countdown = Text(frame.SceneObject, "countdown", "", new Vector2(0f, -90f), new Vector2(300f, 60f), 40f, Color.White);
+        RectLayout bar = InterfaceObjects.CreateElement(frame.SceneObject, "progress", center, new Vector2(0f, -150f), new Vector2(600f, 14f));
+        progress = bar.SceneObject.AddComponent(new Image { Color = new Color(0.98f, 0.62f, 0.16f), CornerRadius = 7f });
+        RectLayout x = InterfaceObjects.CreateElement(c.SceneObject, "close", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(150f, 54f));
+        x.SceneObject.AddComponent(new Panel { Color = new Color(0.25f, 0.25f, 0.28f), CornerRadius = 16f });
+        close = x.SceneObject.AddComponent(new Button { OnClick = () => ads?.Close() });
+        closeCaption = Text(x.SceneObject, "caption", "Close", Vector2.Zero, new Vector2(140f, 50f), 24f, Color.White);
+        card = c.SceneObject;
+
+        banner.SetActive(false);
+        card.SetActive(false);
+    }
+
+    protected override void OnFrame()
+    {
+        if (ads is null) return;
+        banner.SetActive(ads.BannerVisible && ads.Current is null);
+        bannerText.Text = "Strawman: new weapons every week. Try the sniper range!";
+        ShownAdvert? shown = ads.Current;
+        card.SetActive(shown is not null);
+        if (shown is null) return;
+        bool video = shown.Kind == AdvertKind.RewardedVideo;
+        kind.Text = video ? "REWARDED VIDEO" : "A WORD FROM THE ARENA";
+        title.Text = shown.Promotion.Title;
+        line.Text = shown.Promotion.Line;
+        countdown.Text = video ? shown.SecondsLeft.ToString(CultureInfo.InvariantCulture) : "";
+        progress.FillAmount = video ? shown.Elapsed / MathF.Max(0.01f, shown.Length) : MathF.Min(1f, shown.Elapsed / MathF.Max(0.01f, shown.CloseAfter));
+        close.Interactable = shown.CanClose;
+        closeCaption.Text = video ? "Skip" : shown.CanClose ? "Close" : "…";
+    }
+
+    private static Label Text(SceneObject parent, string name, string text, Vector2 position, Vector2 size, float fontSize, Color color)
+    {
+        RectLayout r = InterfaceObjects.CreateElement(parent, name, new Vector2(0.5f, 0.5f), position, size);
+        return r.SceneObject.AddComponent(new Label { Text = text, FontSize = fontSize, Color = color });
+    }
+}
