@@ -18,6 +18,8 @@ public sealed class Scene : IDisposable
 {
     private readonly List<SceneObject> roots = [];
     private readonly List<SceneSystem> systems = [];
+    // Systems join on first use, even from inside another system's hook: the phases walk this copy.
+    private SceneSystem[] systemsSnapshot = [];
     private readonly List<Component> frameReceivers = [];
     private readonly List<Component> physicsReceivers = [];
     private readonly List<Component> iteration = [];
@@ -81,6 +83,7 @@ public sealed class Scene : IDisposable
         if (GetSystem<T>() is not null) throw new InvalidOperationException($"The scene already has a {typeof(T).Name}.");
         system.Scene = this;
         systems.Add(system);
+        systemsSnapshot = [.. systems];
         return system;
     }
 
@@ -248,7 +251,7 @@ public sealed class Scene : IDisposable
     public void Tick(float unscaledSeconds)
     {
         Time.BeginFrame(unscaledSeconds);
-        foreach (SceneSystem s in systems) s.BeforeFrame();
+        foreach (SceneSystem s in systemsSnapshot) s.BeforeFrame();
         FlushStarts();
 
         physicsAccumulator += Time.FrameTime;
@@ -261,7 +264,7 @@ public sealed class Scene : IDisposable
             try
             {
                 RunReceivers(physicsReceivers, CallbackKind.PhysicsStep);
-                foreach (SceneSystem s in systems) s.PhysicsStep(Time.PhysicsStep);
+                foreach (SceneSystem s in systemsSnapshot) s.PhysicsStep(Time.PhysicsStep);
             }
             finally
             {
@@ -277,7 +280,7 @@ public sealed class Scene : IDisposable
         FlushStarts();
         RunReceivers(frameReceivers, CallbackKind.Frame);
         Routines.Update();
-        foreach (SceneSystem s in systems) s.AfterFrame(Time.FrameTime);
+        foreach (SceneSystem s in systemsSnapshot) s.AfterFrame(Time.FrameTime);
         ProcessRemovals();
         CompactReceivers();
     }
@@ -308,7 +311,7 @@ public sealed class Scene : IDisposable
 
     public void Dispose()
     {
-        foreach (SceneSystem s in systems) s.Shutdown();
+        foreach (SceneSystem s in systemsSnapshot) s.Shutdown();
     }
 
     // ---------------------------------------------------------------- lifecycle plumbing

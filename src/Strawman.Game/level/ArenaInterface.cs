@@ -76,11 +76,12 @@ internal static class ArenaInterface
 
     private static void BuildMain(SceneObject content, List<Label> money)
     {
-        Panel title = Panel(content, "title plate", Top, new Vector2(0f, -40f), new Vector2(620f, 120f), Backdrop, 24f);
+        Panel title = Panel(content, "title plate", Top, new Vector2(0f, -84f), new Vector2(620f, 120f), Backdrop, 24f);
         Text(title.SceneObject, "title", "STRAWMAN", Center, new Vector2(0f, 12f), new Vector2(600f, 80f), 72f, Accent);
         Text(title.SceneObject, "tagline", "Stop the dummy before it reaches its victim", Bottom, new Vector2(0f, 12f), new Vector2(600f, 30f), 22f, Muted);
 
-        Panel modes = Panel(content, "modes", new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(420f, 380f), Backdrop, 24f);
+        // The modes stand to the left, leaving the yard and the hanging doll in view.
+        Panel modes = Panel(content, "modes", new Vector2(0.2f, 0.37f), Vector2.Zero, new Vector2(400f, 380f), Backdrop, 24f);
         SceneObject m = modes.SceneObject;
         Button(m, "easy", "Easy", Top, new Vector2(0f, -30f), new Vector2(340f, 64f), () => Play("easy"));
         Button(m, "normal", "Normal", Top, new Vector2(0f, -110f), new Vector2(340f, 64f), () => Play("normal"), AccentDark);
@@ -88,12 +89,12 @@ internal static class ArenaInterface
         Button(m, "sniper", "Sniper", Top, new Vector2(0f, -270f), new Vector2(340f, 64f), () => Play("sniper"), Danger);
 
         Button(content, "weapons", "Weapons", BottomRight, new Vector2(-30f, 30f), new Vector2(220f, 64f), () => GameManager.instance?.ShowWeaponsList(), Calm);
-        MoneyBadge(content, money, TopRight, new Vector2(-24f, -24f));
+        MoneyBadge(content, money, TopRight, new Vector2(-24f, -84f));
     }
 
     private static (Slider, Label, Label, SceneObject, SceneObject[]) BuildGame(SceneObject content, List<Label> money)
     {
-        Panel info = Panel(content, "dummy info", Top, new Vector2(0f, -18f), new Vector2(520f, 96f), Backdrop, 18f);
+        Panel info = Panel(content, "dummy info", Top, new Vector2(0f, -78f), new Vector2(520f, 96f), Backdrop, 18f);
         SceneObject i = info.SceneObject;
         Text(i, "name", "TRAINING DUMMY", TopLeft, new Vector2(22f, -8f), new Vector2(300f, 30f), 20f, Muted, HorizontalAlignment.Left);
         RectLayout barRect = InterfaceObjects.CreateElement(i, "health bar", BottomLeft, new Vector2(20f, 16f), new Vector2(360f, 30f));
@@ -111,9 +112,9 @@ internal static class ArenaInterface
         SceneObject tipWalk = Tip(content, "tip", "Hit the dummy before it reaches its victim!", 3.5f);
         SceneObject tipSniper = Tip(content, "tip sniper", "Aim through the scope and stop the dummy!", 3.5f);
 
-        Button(content, "menu", "Menu", TopLeft, new Vector2(24f, -24f), new Vector2(150f, 54f), () => Play("menu"), Card, 24f);
+        Button(content, "menu", "Menu", TopLeft, new Vector2(24f, -84f), new Vector2(150f, 54f), () => Play("menu"), Card, 24f);
         Button(content, "weapons", "Weapons", BottomRight, new Vector2(-24f, 24f), new Vector2(200f, 58f), () => GameManager.instance?.ShowWeaponsList(), Calm, 24f);
-        MoneyBadge(content, money, TopRight, new Vector2(-24f, -24f));
+        MoneyBadge(content, money, TopRight, new Vector2(-24f, -84f));
         return (bar, health, distance, i, [tipWalk, tipSniper]);
     }
 
@@ -129,10 +130,10 @@ internal static class ArenaInterface
     private static SceneObject BuildWeapons(SceneObject content, List<Label> money)
     {
         Cover(content, "backdrop", Backdrop);
-        Text(content, "title", "Weapons", Top, new Vector2(0f, -40f), new Vector2(600f, 70f), 52f, Accent);
-        RectLayout list = InterfaceObjects.CreateElement(content, "list", Center, new Vector2(0f, -20f), new Vector2(1120f, 500f));
+        Text(content, "title", "Weapons", Top, new Vector2(0f, -84f), new Vector2(600f, 70f), 52f, Accent);
+        RectLayout list = InterfaceObjects.CreateElement(content, "list", Center, new Vector2(0f, -40f), new Vector2(1120f, 480f));
         Button(content, "back", "Back", BottomLeft, new Vector2(24f, 24f), new Vector2(170f, 58f), Back, Card, 24f);
-        MoneyBadge(content, money, TopRight, new Vector2(-24f, -24f));
+        MoneyBadge(content, money, TopRight, new Vector2(-24f, -84f));
         return list.SceneObject;
     }
 

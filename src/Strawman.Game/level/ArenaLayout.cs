@@ -8,7 +8,7 @@ namespace Strawman.Game.Level;
 /// </summary>
 internal static class ArenaLayout
 {
-    public static readonly Vector3 CameraStart = new(0f, 2.7f, -1.5f);
+    public static readonly Vector3 CameraStart = new(1.2f, 2.6f, -6.5f);
 
     /// <summary>Degrees the main camera looks down.</summary>
     public const float CameraPitch = 9f;
@@ -29,7 +29,7 @@ internal static class ArenaLayout
     public static readonly Vector3[] SpawnPoints = [new(-4f, 0f, 17f), new(0f, 0f, 18f), new(4f, 0f, 17f)];
 
     /// <summary>The training doll hangs here from its stand, beside the path.</summary>
-    public static readonly Vector3 DollStand = new(1.2f, 0f, 5.5f);
+    public static readonly Vector3 DollStand = new(3.8f, 0f, 1f);
 
     /// <summary>Where the sniper range's objects hang from "SNIPER_MODE".</summary>
     public static readonly Vector3 SniperOrigin = new(140f, 0f, 0f);

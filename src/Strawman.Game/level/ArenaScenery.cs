@@ -59,6 +59,8 @@ internal static class ArenaScenery
         LampPostModel.Build(yard, new Vector3(-7.3f, 0f, -16f), 90f);
         LampPostModel.Build(yard, new Vector3(7.3f, 0f, 9f), -90f);
         DollStandModel.Build(yard, ArenaLayout.DollStand);
+        // What the dummy pounds on when it reaches the end of its path.
+        TargetBoardModel.Build(yard, ArenaLayout.Path[^1] + new Vector3(0f, 0f, -1.1f));
     }
 
     /// <summary>The sniper range's ground and props, under its root.</summary>

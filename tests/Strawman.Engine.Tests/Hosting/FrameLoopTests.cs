@@ -76,4 +76,28 @@ public class FrameLoopTests
         Assert.Equal(RuntimePlatform.PhoneTouch, host.Scene.Input.Platform);
         Assert.Throws<ArgumentException>(() => host.Scene.Input.GetButton("Jump"));
     }
+
+    private sealed class Joiner : SceneSystem
+    {
+        public int Frames;
+        protected internal override void AfterFrame(float frameTime) => Frames++;
+    }
+
+    private sealed class Recruiter : SceneSystem
+    {
+        protected internal override void BeforeFrame()
+        {
+            if (Scene.GetSystem<Joiner>() is null) Scene.AddSystem(new Joiner());
+        }
+    }
+
+    [Fact]
+    public void A_system_that_joins_from_inside_another_systems_hook_runs_from_the_next_phase_on()
+    {
+        // Systems join on first use; one joining while the phases walk the list once broke the frame.
+        using HeadlessHost host = LevelFixture.Host(_ => { });
+        host.Scene.AddSystem(new Recruiter());
+        host.Step(3);
+        Assert.Equal(3, host.Scene.RequireSystem<Joiner>().Frames);
+    }
 }
