@@ -146,14 +146,15 @@ internal static class ArenaInterface
 
     private static void BuildGameOver(SceneObject content)
     {
-        Cover(content, "backdrop", new Engine.Rendering.Color(0.25f, 0.02f, 0.02f, 0.55f));
-        Panel card = Panel(content, "card", Center, Vector2.Zero, new Vector2(600f, 380f), Card, 22f);
+        Cover(content, "backdrop", new Engine.Rendering.Color(0.25f, 0.02f, 0.02f, 0.35f));
+        // The card sits low, leaving the dummy and its work in view above it.
+        Panel card = Panel(content, "card", new Vector2(0.5f, 0.06f), Vector2.Zero, new Vector2(640f, 250f), Card, 22f);
         SceneObject c = card.SceneObject;
-        Text(c, "title", "GAME OVER", Top, new Vector2(0f, -44f), new Vector2(560f, 70f), 56f, Danger);
-        Text(c, "body", "The dummy reached its victim.", Top, new Vector2(0f, -110f), new Vector2(560f, 40f), 24f, Muted);
-        Button(c, "retry easy", "Easy", Center, new Vector2(-150f, -20f), new Vector2(130f, 56f), () => Play("easy"));
-        Button(c, "retry normal", "Normal", Center, new Vector2(0f, -20f), new Vector2(130f, 56f), () => Play("normal"), AccentDark);
-        Button(c, "retry sniper", "Sniper", Center, new Vector2(150f, -20f), new Vector2(130f, 56f), () => Play("sniper"), Danger);
-        Button(c, "menu", "Menu", Bottom, new Vector2(0f, 44f), new Vector2(260f, 58f), () => Play("menu"), Calm);
+        Text(c, "title", "GAME OVER", Top, new Vector2(0f, -22f), new Vector2(560f, 64f), 52f, Danger);
+        Text(c, "body", "The dummy reached its victim. Try again?", Top, new Vector2(0f, -84f), new Vector2(600f, 36f), 22f, Muted);
+        Button(c, "retry easy", "Easy", Bottom, new Vector2(-230f, 40f), new Vector2(130f, 56f), () => Play("easy"));
+        Button(c, "retry normal", "Normal", Bottom, new Vector2(-80f, 40f), new Vector2(130f, 56f), () => Play("normal"), AccentDark);
+        Button(c, "retry sniper", "Sniper", Bottom, new Vector2(70f, 40f), new Vector2(130f, 56f), () => Play("sniper"), Danger);
+        Button(c, "menu", "Menu", Bottom, new Vector2(220f, 40f), new Vector2(130f, 56f), () => Play("menu"), Calm);
     }
 }

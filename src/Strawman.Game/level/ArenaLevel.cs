@@ -92,7 +92,7 @@ public sealed class ArenaLevel : ILevel
 
         SceneObject pivot = Marker(range, "Sniper pivot", ArenaLayout.SniperPivot);
         SceneObject sniperCamera = pivot.CreateChild(SniperCameraName);
-        sniperCamera.Transform.LocalRotation = Rotations.FromEuler(8f, 0f, 0f);
+        sniperCamera.Transform.LocalRotation = Rotations.FromEuler(11f, 0f, 0f);
         sniperCamera.AddComponent(new Camera { FieldOfView = 30f, Depth = 1f, FarClip = 250f });
         range.SetActive(false);
         return (range, waypoints);

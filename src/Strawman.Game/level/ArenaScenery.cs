@@ -33,6 +33,8 @@ internal static class ArenaScenery
     {
         SceneObject yard = scene.CreateObject("Yard");
         GroundModel.Build(yard, new Vector3(0f, 0f, -4f), width: 44f, depth: 72f);
+        // The land around the yard reaches into the haze, so no edge of the world shows; big tiles keep it cheap.
+        GroundModel.Build(yard, new Vector3(60f, -0.03f, 0f), width: 420f, depth: 420f, tile: 30f);
         Floor(yard, new Vector3(0f, 0f, -4f), new Vector2(140f, 140f));
 
         // Fences down both sides and across the far end; the near end stays open behind the camera's start.
@@ -59,8 +61,6 @@ internal static class ArenaScenery
         LampPostModel.Build(yard, new Vector3(-7.3f, 0f, -16f), 90f);
         LampPostModel.Build(yard, new Vector3(7.3f, 0f, 9f), -90f);
         DollStandModel.Build(yard, ArenaLayout.DollStand);
-        // What the dummy pounds on when it reaches the end of its path.
-        TargetBoardModel.Build(yard, ArenaLayout.Path[^1] + new Vector3(0f, 0f, -1.1f));
     }
 
     /// <summary>The sniper range's ground and props, under its root.</summary>
