@@ -66,6 +66,8 @@ public sealed class AdvertOverlay : Component
         bool video = shown.Kind == AdvertKind.RewardedVideo;
         kind.Text = video ? "REWARDED VIDEO" : "A WORD FROM THE ARENA";
         title.Text = shown.Promotion.Title;
+        // A video moves: its title swells and settles in time with the countdown.
+        title.FontSize = video ? 52f + 6f * MathF.Sin(shown.Elapsed * MathF.PI * 2f) : 52f;
         line.Text = shown.Promotion.Line;
         countdown.Text = video ? shown.SecondsLeft.ToString(CultureInfo.InvariantCulture) : "";
         progress.FillAmount = video ? shown.Elapsed / MathF.Max(0.01f, shown.Length) : MathF.Min(1f, shown.Elapsed / MathF.Max(0.01f, shown.CloseAfter));
