@@ -1,6 +1,6 @@
+using Strawman.Engine.Tests.Support;
 using Strawman.Engine.Adverts;
 using Strawman.Engine.Hosting;
-using Strawman.Engine.Tests.Scenes;
 
 namespace Strawman.Engine.Tests.Adverts;
 

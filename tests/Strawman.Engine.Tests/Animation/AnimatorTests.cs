@@ -48,7 +48,7 @@ public sealed class AnimatorTests
         Animator animator = null!;
         AttackRecorder recorder = null!;
         Transform arm = null!;
-        var host = new HeadlessHost(new LevelFromCode(s =>
+        var host = new HeadlessHost(new LevelFixture(s =>
         {
             SceneObject dummy = s.CreateObject("dummy");
             arm = dummy.CreateChild("body").CreateChild("arm").Transform;
@@ -167,7 +167,7 @@ public sealed class AnimatorTests
         var swing = new AnimationClip("swing", 0.5f).Rotation("blade", 0f, 0f, 0f, 0f).Rotation("blade", 0.5f, 90f, 0f, 0f).Event(0.6f, "Attack");
         ClipPlayer player = null!;
         AttackRecorder recorder = null!;
-        using var host = new HeadlessHost(new LevelFromCode(s =>
+        using var host = new HeadlessHost(new LevelFixture(s =>
         {
             SceneObject weapon = s.CreateObject("bat");
             weapon.CreateChild("blade");

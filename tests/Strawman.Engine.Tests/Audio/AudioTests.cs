@@ -1,6 +1,6 @@
+using Strawman.Engine.Tests.Support;
 using Strawman.Engine.Audio;
 using Strawman.Engine.Hosting;
-using Strawman.Engine.Tests.Scenes;
 
 namespace Strawman.Engine.Tests.Audio;
 

@@ -43,7 +43,7 @@ public sealed class DecalPainterTests
     {
         SceneObject target = null!;
         var renderers = new List<MeshRenderer>();
-        var host = new HeadlessHost(new LevelFromCode(s =>
+        var host = new HeadlessHost(new LevelFixture(s =>
         {
             target = s.CreateObject("dummy");
             foreach (Mesh m in meshes)
@@ -170,7 +170,7 @@ public sealed class DecalPainterTests
     {
         SceneObject target = null!, bone = null!;
         SkinnedMeshRenderer skinned = null!;
-        using var host = new HeadlessHost(new LevelFromCode(s =>
+        using var host = new HeadlessHost(new LevelFixture(s =>
         {
             target = s.CreateObject("doll");
             bone = target.CreateChild("hips");

@@ -1,8 +1,8 @@
+using Strawman.Engine.Tests.Support;
 using System.Numerics;
 using Strawman.Engine.Hosting;
 using Strawman.Engine.Input;
 using Strawman.Engine.Scenes;
-using Strawman.Engine.Tests.Scenes;
 
 namespace Strawman.Engine.Tests.Hosting;
 

@@ -24,7 +24,7 @@ public sealed class EventSystemTests
     {
         Button button = null!;
         SceneObject world = null!;
-        var host = new HeadlessHost(new LevelFromCode(s =>
+        var host = new HeadlessHost(new LevelFixture(s =>
         {
             world = s.CreateObject("ground");
             Canvas canvas = InterfaceObjects.CreateCanvas(s, "hud");

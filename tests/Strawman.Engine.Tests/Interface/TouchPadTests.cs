@@ -11,7 +11,7 @@ public sealed class TouchPadTests
     private static (HeadlessHost Host, TouchPad Pad) Build()
     {
         TouchPad pad = null!;
-        var host = new HeadlessHost(new LevelFromCode(s =>
+        var host = new HeadlessHost(new LevelFixture(s =>
         {
             Canvas canvas = InterfaceObjects.CreateCanvas(s, "sniper view");
             RectLayout area = InterfaceObjects.CreateStretched(canvas.SceneObject, "sniper_control", left: 640f);
@@ -83,7 +83,7 @@ public sealed class TouchPadTests
     public void A_finger_on_a_phone_drives_the_pad()
     {
         TouchPad pad = null!;
-        using var host = new HeadlessHost(new LevelFromCode(s =>
+        using var host = new HeadlessHost(new LevelFixture(s =>
         {
             Canvas canvas = InterfaceObjects.CreateCanvas(s, "sniper view");
             pad = InterfaceObjects.CreateStretched(canvas.SceneObject, "sniper_control").SceneObject.AddComponent<TouchPad>();

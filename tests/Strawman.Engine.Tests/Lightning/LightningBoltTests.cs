@@ -1,9 +1,9 @@
+using Strawman.Engine.Tests.Support;
 using System.Numerics;
 using Strawman.Engine.Hosting;
 using Strawman.Engine.Lightning;
 using Strawman.Engine.Physics;
 using Strawman.Engine.Scenes;
-using Strawman.Engine.Tests.Scenes;
 
 namespace Strawman.Engine.Tests.Lightning;
 

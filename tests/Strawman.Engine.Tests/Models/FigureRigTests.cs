@@ -1,9 +1,9 @@
+using Strawman.Engine.Tests.Support;
 using System.Numerics;
 using Strawman.Engine.Mathematics;
 using Strawman.Engine.Rendering;
 using Strawman.Engine.Scenes;
 using Strawman.Game.Level.Models;
-using Strawman.Engine.Tests.Scenes;
 
 namespace Strawman.Engine.Tests.Models;
 

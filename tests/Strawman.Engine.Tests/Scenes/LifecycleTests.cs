@@ -1,3 +1,4 @@
+using Strawman.Engine.Tests.Support;
 using Strawman.Engine.Hosting;
 using Strawman.Engine.Scenes;
 

@@ -1,3 +1,4 @@
+using Strawman.Engine.Tests.Support;
 using System.Numerics;
 using Strawman.Engine.Hosting;
 using Strawman.Engine.Scenes;

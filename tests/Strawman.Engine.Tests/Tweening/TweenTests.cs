@@ -11,7 +11,7 @@ public sealed class TweenTests
     private static (HeadlessHost, SceneObject) Build()
     {
         SceneObject camera = null!;
-        var host = new HeadlessHost(new LevelFromCode(s => camera = s.CreateObject("camera")));
+        var host = new HeadlessHost(new LevelFixture(s => camera = s.CreateObject("camera")));
         camera.Transform.Position = new Vector3(0.3f, 2f, -10f);
         return (host, camera);
     }

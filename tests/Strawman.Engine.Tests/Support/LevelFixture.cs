@@ -1,7 +1,7 @@
 using Strawman.Engine.Hosting;
 using Strawman.Engine.Scenes;
 
-namespace Strawman.Engine.Tests.Scenes;
+namespace Strawman.Engine.Tests.Support;
 
 /// <summary>A level built from a delegate, so each test states its own small scene.</summary>
 internal sealed class LevelFixture(Action<Scene> build) : ILevel
