@@ -13,6 +13,9 @@ namespace Strawman.Engine.Interface;
 public sealed class Button : Component, IPointerTarget
 {
     public Action? OnClick;
+
+    /// <summary>Played on each click through the nearest <see cref="Audio.AudioSource"/> at or above the button, if any.</summary>
+    public Audio.AudioClip? ClickSound;
     public bool Interactable = true;
     public Color NormalColor = Color.White;
     public Color HoverColor = new(0.9f, 0.9f, 0.9f);
@@ -42,6 +45,7 @@ public sealed class Button : Component, IPointerTarget
     {
         if (!Interactable || !IsActiveAndEnabled) return;
         Clicks++;
+        if (ClickSound is not null) SceneObject.GetComponentInParent<Audio.AudioSource>()?.PlayOneShot(ClickSound);
         try
         {
             OnClick?.Invoke();

@@ -27,6 +27,8 @@ internal static class ArenaInterface
         Canvas canvas = InterfaceObjects.CreateCanvas(scene, "Interface");
         SceneObject root = canvas.SceneObject;
         root.AddComponent<UIViewsManager>();
+        // The buttons' clicks play here.
+        root.AddComponent(new Engine.Audio.AudioSource { Volume = 0.6f, PitchVariation = 0.02f });
         var money = new List<Label>();
 
         BuildPrivacy(View(root, "privacy_policy"));

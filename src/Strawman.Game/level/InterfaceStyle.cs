@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strawman.Engine.Audio;
 using Strawman.Engine.Interface;
 using Strawman.Engine.Rendering;
 using Strawman.Engine.Scenes;
@@ -46,7 +47,7 @@ internal static class InterfaceStyle
     {
         RectLayout r = InterfaceObjects.CreateElement(parent, name, anchor, position, size);
         r.SceneObject.AddComponent(new Panel { Color = color ?? Accent, CornerRadius = size.Y * 0.3f, OutlineWidth = 2f, OutlineColor = new Color(0f, 0f, 0f, 0.35f) });
-        Button button = r.SceneObject.AddComponent(new Button { OnClick = onClick });
+        Button button = r.SceneObject.AddComponent(new Button { OnClick = onClick, ClickSound = GameSounds.Shared.Click });
         RectLayout label = InterfaceObjects.CreateStretched(r.SceneObject, "caption");
         label.SceneObject.AddComponent(new Label { Text = caption, FontSize = fontSize, Color = Ink });
         return button;
