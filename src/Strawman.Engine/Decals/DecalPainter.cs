@@ -38,6 +38,9 @@ public sealed class DecalPainter : SceneSystem
     /// <summary>Texels painted by the last stamp, for tests and tuning.</summary>
     public int LastTexelsPainted { get; private set; }
 
+    /// <summary>What the last stamp was asked to paint, where and how turned, for tests and tuning; null before the first.</summary>
+    public (SceneObject Target, Vector3 Point, Quaternion Rotation, Texture Decal, float Size)? LastStamp { get; private set; }
+
     /// <summary>Paints <paramref name="decal"/> into every paintable texture of <paramref name="target"/>'s hierarchy.</summary>
     public void Stamp(SceneObject target, Vector3 worldPoint, Quaternion rotation, Texture decal, DecalOptions? options = null)
     {
@@ -46,6 +49,7 @@ public sealed class DecalPainter : SceneSystem
         rotation = Checks.Rotation(rotation, nameof(rotation));
         options ??= DecalOptions.Default;
         LastTexelsPainted = 0;
+        LastStamp = (target, worldPoint, rotation, decal, options.Size);
         if (!target.IsAlive() || !(options.Size > 0f)) return;
 
         float size = BaseSize * options.Size;

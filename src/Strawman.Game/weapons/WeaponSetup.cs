@@ -1,0 +1,28 @@
+using Strawman.Engine.Audio;
+using Strawman.Engine.Decals;
+using Strawman.Engine.Rendering;
+using Strawman.Engine.Scenes;
+
+namespace Strawman.Game.Weapons;
+
+/// <summary>What every hand weapon keeps when it starts: the main camera and the one audio source all weapons share.</summary>
+internal static class WeaponSetup
+{
+    public const string AudioSourceName = "AUDIO_SOURCE";
+
+    public static Camera MainCamera(Scene scene) =>
+        Camera.Main(scene) ?? throw new InvalidOperationException($"A hand weapon needs an active camera tagged \"{Camera.MainCameraTag}\"; add it in the level.");
+
+    public static AudioSource SharedAudioSource(Scene scene) =>
+        scene.Find(AudioSourceName)?.GetComponent<AudioSource>()
+        ?? throw new InvalidOperationException($"A hand weapon plays its sounds on the audio source of an object named \"{AudioSourceName}\"; add it to the level.");
+
+    /// <summary>
+    /// Adds the decal painter now. It is a scene system, and the scene cannot take a new system while it runs its
+    /// systems: a strike dealt from a clip event or a trigger report must not be the one that brings it in.
+    /// </summary>
+    public static void PrepareMarks(Scene scene) => DecalPainter.Of(scene);
+
+    /// <summary>The interval of a gun or claw: k / rate, k = 1 in fast repeat and 3 otherwise.</summary>
+    public static float RepeatInterval(bool fast, float rate) => (fast ? 1f : 3f) / rate;
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Strawman.Engine.Audio;
+using Strawman.Engine.Input;
+using Strawman.Engine.Physics;
+using Strawman.Engine.Rendering;
+using Strawman.Engine.Scenes;
+
+namespace Strawman.Game.Weapons;
+
+/// <summary>
+/// The plain hitscan gun: while the fire input is held it shoots one ray from the camera through a slightly scattered
+/// aim point every <c>waitTime</c>, and a hit pushes, marks, sparks, sounds and pays. With <see cref="autoFire"/> it
+/// is an automatic rifle.
+/// </summary>
+public sealed class WeaponShotRaycast : WeaponExtension
+{
+    public LayerMask layerMask;
+    public Texture? bulletDecal;
+    public Template? hitParticles;
+    public AudioClip? shotSound;
+
+    /// <summary>Scatter of the aim point, in whole screen pixels.</summary>
+    public int spreadXY = 12;
+
+    private Camera? mCamera;
+    private AudioSource? audioSource;
+
+    public bool autoFire;
+    public int forceHit = 10;
+
+    /// <summary>Shots per second in automatic fire; a third of that otherwise.</summary>
+    public float fireRate = 5f;
+
+    private float waitTime;
+    private float currentWaitTime;
+
+    protected override void OnFirstRun() => SetDefaults();
+
+    private void SetDefaults()
+    {
+        mCamera = WeaponSetup.MainCamera(Scene);
+        audioSource = WeaponSetup.SharedAudioSource(Scene);
+        waitTime = WeaponSetup.RepeatInterval(autoFire, fireRate);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!ActivityGate.IsOpen) return;
+        if (Input.GetButton(InputState.Fire1) && !InterfaceFilter.FullBlocks(Scene)
+            && RepeatTimer.RunDown(ref currentWaitTime, waitTime, Time.FrameTime))
+        {
+            Fire();
+        }
+        if (Input.GetButtonUp(InputState.Fire1)) currentWaitTime = 0f;
+    }
+
+    private void Fire()
+    {
+        Camera camera = mCamera!;
+        Vector3 aim = AimPoint.Jitter(AimPoint.Read(Input), spreadXY, Random);
+        if (!AimRay.Cast(camera, aim, layerMask, out RaycastHit hit)) return;
+
+        HitRule.Push(hit, Transform.Forward, forceHit);
+        HitRule.Stamp(hit, bulletDecal, HitRule.Pulled(hit.Point, camera.Transform.Position, HitRule.GunPull), HitRule.NormalRotation(hit.Normal));
+        HitRule.Effect(Scene, hitParticles, hit.Point);
+        HitRule.Sound(audioSource, shotSound);
+        HitRule.Reward(hit.Collider.SceneObject, this, onlyOnTargetLayer: true);
+    }
+}
