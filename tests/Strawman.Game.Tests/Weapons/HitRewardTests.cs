@@ -10,13 +10,8 @@ namespace Strawman.Game.Tests.Weapons;
 /// <summary>The rules every hand weapon shares: what a hit pays and costs, and what never reaches a weapon.</summary>
 public class HitRewardTests
 {
-    private static WeaponRange Open(string kind, out WeaponExtension weapon, HeadlessOptions? options = null)
-    {
-        WeaponExtension added = null!;
-        WeaponRange range = WeaponRange.Open((s, r) => added = RangeWeapons.Add(kind, s, r), options);
-        weapon = added;
-        return range;
-    }
+    private static WeaponRange Open(string kind, out WeaponExtension weapon, HeadlessOptions? options = null) =>
+        RangeWeapons.Open(kind, out weapon, options: options);
 
     private static void WaitForPay(WeaponRange range, int money) =>
         range.Host.RunUntil(() => range.StoredMoney >= money, 120, $"a paid hit bringing the money to {money}");
@@ -143,5 +138,25 @@ public class HitRewardTests
         Ray expected = range.Camera.ScreenPointToRay(new Vector3(window.X, range.Scene.Screen.Height - window.Y, 0f));
         Vector3 toWeapon = Vector3.Normalize(weapon.Transform.Position - expected.Origin);
         Assert.True(Vector3.Dot(toWeapon, expected.Direction) > 0.99999f, $"the weapon jumped to {weapon.Transform.Position}, off the ray {expected}");
+    }
+
+    [Theory]
+    [InlineData("pistol", 0.08f, false, 1f)]
+    [InlineData("shotgun", 0.08f, false, 1.5f)]
+    [InlineData("claw", 0.08f, false, 1f)]
+    [InlineData("melee", 0.09f, false, 1f)]
+    [InlineData("gloves", 0.09f, false, 1f)]
+    [InlineData("electro", 0.1f, true, 1f)]
+    public void The_mark_is_pulled_from_the_hit_toward_the_camera_or_the_electro_gun_by_the_weapons_share(string kind, float pull, bool towardWeapon, float size)
+    {
+        using WeaponRange range = Open(kind, out WeaponExtension weapon);
+        range.Tap(range.LimbPoint);
+        range.Host.RunUntil(() => range.Painter.LastStamp is not null, 120, "the mark");
+        var stamp = range.Painter.LastStamp!.Value;
+        // The hit is on the limb's front face, z = -0.5; only z tells the pull apart.
+        float toward = towardWeapon ? weapon.Transform.Position.Z : WeaponRange.CameraAt.Z;
+        float hitZ = WeaponRange.LimbAt.Z - 0.5f;
+        Assert.Equal(hitZ + (toward - hitZ) * pull, stamp.Point.Z, 3);
+        Assert.Equal(size, stamp.Size);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Strawman.Engine.Animation;
 using Strawman.Engine.Audio;
 using Strawman.Engine.Decals;
+using Strawman.Engine.Hosting;
 using Strawman.Engine.Lightning;
 using Strawman.Engine.Physics;
 using Strawman.Engine.Rendering;
@@ -23,6 +24,7 @@ internal static class RangeWeapons
 
     public static WeaponExtension Add(string kind, Scene s, WeaponRange range, LayerMask? mask = null)
     {
+        _ = range;
         LayerMask layers = mask ?? WeaponRange.Everything;
         SceneObject o = s.CreateObject(kind);
         WeaponExtension weapon = kind switch
@@ -39,6 +41,19 @@ internal static class RangeWeapons
         weapon.EARN_CASH = Cash;
         weapon.Damage = Hurt;
         return weapon;
+    }
+
+    /// <summary>A range with one weapon of <paramref name="kind"/>, set further by <paramref name="configure"/> before it starts.</summary>
+    public static WeaponRange Open(string kind, out WeaponExtension weapon, Action<WeaponExtension>? configure = null, HeadlessOptions? options = null)
+    {
+        WeaponExtension added = null!;
+        WeaponRange range = WeaponRange.Open((s, r) =>
+        {
+            added = Add(kind, s, r);
+            configure?.Invoke(added);
+        }, options);
+        weapon = added;
+        return range;
     }
 
     /// <summary>The clip of the range's bat: the hit moment comes a quarter of a second after the swing starts.</summary>
@@ -77,6 +92,7 @@ internal static class RangeWeapons
         SceneObject hand = weapon.CreateChild("hand" + side);
         hand.Transform.Position = start.Transform.Position;
         hand.AddComponent(new SphereCollider { Radius = 0.12f, IsTrigger = true });
+        hand.AddComponent(new Rigidbody { IsKinematic = true });
         hand.AddComponent(new TriggerCallback { callbackObject = weapon, methodName = nameof(WeaponPunch.attackHit) });
         MeshRenderer glove = hand.CreateChild("glove").AddComponent(new MeshRenderer { Mesh = Shapes.Sphere("glove", 0.12f), Enabled = false });
         return (hand, start, glove);
