@@ -1,0 +1,199 @@
+using System.Numerics;
+using Strawman.Engine.Animation;
+using Strawman.Engine.Audio;
+using Strawman.Engine.Decals;
+using Strawman.Engine.Interface;
+using Strawman.Engine.Lightning;
+using Strawman.Engine.Mathematics;
+using Strawman.Engine.Physics;
+using Strawman.Engine.Rendering;
+using Strawman.Engine.Scenes;
+using Strawman.Game.Armory;
+using Strawman.Game.Level.Models;
+using Strawman.Game.Weapons;
+using static Strawman.Game.Level.InterfaceStyle;
+
+namespace Strawman.Game.Level;
+
+/// <summary>
+/// The hand weapons and their shop entries. The guns, the claw, the gloves and the electro gun are held in front of
+/// the camera; the bat rests at a place of its own in the yard, since it returns to where it started after each swing.
+/// Every weapon object starts inactive except the boxing gloves, which every player owns and carries first.
+/// </summary>
+internal static class ArenaWeapons
+{
+    /// <summary>What the weapons' rays can hit: the yard's floor and props, and the dummy's and the doll's limbs.</summary>
+    public static readonly LayerMask Aimable = LayerMask.Of(0, TargetTemplates.TargetLayer);
+
+    /// <summary>Where the bat waits between swings: leaning by the doll's stand, in view of the camera's start.</summary>
+    public static readonly Vector3 BatRest = new(2.4f, 0.9f, -3.2f);
+
+    private sealed record Entry(string Key, string Title, SceneObject Weapon, Texture Picture, int Price, int Videos = 0);
+
+    public static SceneObject Build(Scene scene, SceneObject parent, SceneObject shopList)
+    {
+        _ = scene;
+        GameSounds sounds = GameSounds.Shared;
+        Template sparks = HitEffects.Sparks(), puff = HitEffects.StuffingPuff();
+        Texture bulletHole = DecalTextures.BulletHole(), scorch = DecalTextures.Scorch(), scuff = DecalTextures.GloveScuff();
+
+        SceneObject view = parent.CreateChild("Held weapons");
+        view.AddComponent(new HeldInView());
+
+        SceneObject pistol = Held(view, "Pistol", new Vector3(0.32f, -0.3f, 0.75f), HandWeaponModels.Pistol());
+        pistol.AddComponent(new WeaponShotRaycast
+        {
+            layerMask = Aimable, bulletDecal = bulletHole, hitParticles = sparks, shotSound = sounds.Gunshot,
+            spreadXY = 6, fireRate = 5f, forceHit = 14, EARN_CASH = 1, Damage = 4,
+        });
+
+        SceneObject rifle = Held(view, "Rifle", new Vector3(0.3f, -0.3f, 0.7f), HandWeaponModels.Rifle());
+        rifle.AddComponent(new WeaponShotRaycast
+        {
+            layerMask = Aimable, bulletDecal = bulletHole, hitParticles = sparks, shotSound = sounds.Gunshot,
+            autoFire = true, fireRate = 8f, spreadXY = 14, forceHit = 10, EARN_CASH = 1, Damage = 2,
+        });
+
+        SceneObject shotgun = Held(view, "Shotgun", new Vector3(0.3f, -0.32f, 0.65f), HandWeaponModels.Shotgun());
+        SceneObject shotDirection = shotgun.CreateChild(WeaponShotgunRay.ShotDirectionName);
+        shotDirection.Transform.LocalPosition = new Vector3(0f, 0.07f, 0.6f);
+        shotgun.AddComponent(new WeaponShotgunRay
+        {
+            layerMask = Aimable, bulletDecal = bulletHole, hitParticles = sparks, shotSound = sounds.Shotgun,
+            fireRate = 3f, pelletCount = 6, forceHit = 18, EARN_CASH = 4, Damage = 12,
+        });
+
+        SceneObject claw = Held(view, "Claw", new Vector3(0.3f, -0.32f, 0.6f), HandWeaponModels.Claw());
+        claw.AddComponent(new WeaponClawRaycast
+        {
+            layerMask = Aimable, scratchDecal = ClawMarks.Build(), hitParticles = puff, clawSound = sounds.Slash,
+            autoClaw = true, clawRate = 6f, forceHit = 6, EARN_CASH = 1, Damage = 3,
+        });
+
+        SceneObject bat = BuildBat(parent, puff, scuff, sounds);
+        SceneObject gloves = BuildGloves(view, puff, scuff, sounds);
+        SceneObject electro = BuildElectro(view, scorch);
+
+        Entry[] catalogue =
+        [
+            new(ArmoryManager.StarterItem, "Boxing gloves", gloves, WeaponPictures.Gloves(), 0),
+            new("bat", "Bat", bat, WeaponPictures.Bat(), 250),
+            new("pistol", "Pistol", pistol, WeaponPictures.Pistol(), 500),
+            new("claw", "Claw", claw, WeaponPictures.Claw(), 900),
+            new("rifle", "Rifle", rifle, WeaponPictures.Rifle(), 1600),
+            new("shotgun", "Shotgun", shotgun, WeaponPictures.Shotgun(), 2800),
+            new("electro", "Electro gun", electro, WeaponPictures.Electro(), 0, Videos: 3),
+        ];
+        for (int i = 0; i < catalogue.Length; i++) ShopEntry(shopList, catalogue[i], i);
+        foreach (Entry e in catalogue) e.Weapon.SetActive(e.Weapon == gloves);
+        return gloves;
+    }
+
+    private static SceneObject Held(SceneObject view, string name, Vector3 place, Mesh mesh)
+    {
+        SceneObject weapon = view.CreateChild(name);
+        weapon.Transform.LocalPosition = place;
+        SceneObject model = weapon.CreateChild("model");
+        model.AddComponent(new MeshRenderer { Mesh = mesh, Material = PropAtlas.Material, CastShadows = false });
+        return weapon;
+    }
+
+    /// <summary>The bat: a pivot that its swing clip turns through the struck point, and the hit moment two thirds in.</summary>
+    private static SceneObject BuildBat(SceneObject parent, Template puff, Texture scuff, GameSounds sounds)
+    {
+        SceneObject bat = parent.CreateChild("Bat");
+        bat.Transform.Position = BatRest;
+        SceneObject pivot = bat.CreateChild("swing");
+        // The grip sits up and to the right of the struck point; turned to 0 the head lands on the point itself.
+        pivot.Transform.LocalPosition = new Vector3(0.55f, 0.55f, -0.25f);
+        pivot.Transform.LocalRotation = Rotations.FromTo(Vector3.UnitY, Vector3.Normalize(new Vector3(0.55f, 0.55f, -0.25f)));
+        SceneObject model = pivot.CreateChild("model");
+        model.AddComponent(new MeshRenderer { Mesh = HandWeaponModels.Bat(), Material = PropAtlas.Material });
+
+        var swing = new AnimationClip("bat swing", 0.36f)
+            .Rotation("swing", 0f, Rotations.FromTo(Vector3.UnitY, Vector3.Normalize(new Vector3(0.9f, -0.1f, -0.4f))))
+            .Rotation("swing", 0.24f, pivot.Transform.LocalRotation)
+            .Rotation("swing", 0.36f, Rotations.FromTo(Vector3.UnitY, Vector3.Normalize(new Vector3(0.45f, 0.75f, -0.3f))))
+            .Event(0.24f / 0.36f, nameof(WeaponMelee.attackHit));
+        bat.AddComponent(new ClipPlayer { Clip = swing });
+        bat.AddComponent(new WeaponMelee
+        {
+            layerMask = Aimable, hitSound = sounds.PunchThuds[2], hitDecal = scuff, hitParticles = puff,
+            forceHit = 30, EARN_CASH = 2, Damage = 8,
+        });
+        return bat;
+    }
+
+    /// <summary>Two hands that fly at the struck point from their rest points low in the view; each glove's relay calls the hit.</summary>
+    private static SceneObject BuildGloves(SceneObject view, Template puff, Texture scuff, GameSounds sounds)
+    {
+        SceneObject gloves = view.CreateChild("Boxing gloves");
+        var punch = new WeaponPunch
+        {
+            layerMask = Aimable, hitSounds = [.. sounds.PunchThuds], hitDecal = scuff, hitParticles = puff,
+            speed = 12f, forceHit = 16, EARN_CASH = 1, Damage = 5,
+        };
+        (punch.handR, punch.startR, punch.gloveR) = Hand(gloves, "R", 0.3f);
+        (punch.handL, punch.startL, punch.gloveL) = Hand(gloves, "L", -0.3f);
+        gloves.AddComponent(punch);
+        return gloves;
+    }
+
+    private static (SceneObject Hand, SceneObject Start, MeshRenderer Glove) Hand(SceneObject gloves, string side, float x)
+    {
+        SceneObject start = gloves.CreateChild("start" + side);
+        start.Transform.LocalPosition = new Vector3(x, -0.38f, 0.5f);
+        SceneObject hand = gloves.CreateChild("hand" + side);
+        hand.Transform.LocalPosition = start.Transform.LocalPosition;
+        hand.AddComponent(new SphereCollider { Radius = 0.13f, IsTrigger = true });
+        // A trigger moved by code is seen entering the yard's static floor only with a body of its own.
+        hand.AddComponent(new Rigidbody { IsKinematic = true });
+        hand.AddComponent(new TriggerCallback { callbackObject = gloves, methodName = nameof(WeaponPunch.attackHit) });
+        SceneObject model = hand.CreateChild("glove");
+        model.Transform.LocalScale = new Vector3(x < 0f ? -1f : 1f, 1f, 1f);
+        MeshRenderer glove = model.AddComponent(new MeshRenderer { Mesh = HandWeaponModels.Glove(), Material = PropAtlas.Material, Enabled = false });
+        return (hand, start, glove);
+    }
+
+    private static SceneObject BuildElectro(SceneObject view, Texture scorch)
+    {
+        SceneObject electro = Held(view, "Electro gun", new Vector3(0.3f, -0.3f, 0.65f), HandWeaponModels.ElectroGun());
+        electro.CreateChild("core").AddComponent(new MeshRenderer { Mesh = HandWeaponModels.ElectroCore(), Material = PropAtlas.Glow, CastShadows = false });
+        SceneObject muzzle = electro.CreateChild("muzzle");
+        muzzle.Transform.LocalPosition = new Vector3(0f, 0.065f, 0.38f);
+        SceneObject boltStart = electro.CreateChild("bolt start");
+        LightningBolt bolt = electro.CreateChild("bolt").AddComponent(new LightningBolt { StartObject = boltStart, CollisionMask = Aimable, MaxDistance = 40f, Duration = 6f });
+        electro.AddComponent(new WeaponElectro { Spell = bolt, startPos = muzzle, burnDecal = scorch, layerMaskBurns = Aimable, burnRate = 5f, EARN_CASH = 2, Damage = 3 });
+        return electro;
+    }
+
+    /// <summary>A button in the list's grid of four columns: picture, name and a price badge ("currency" holding the label "price").</summary>
+    private static void ShopEntry(SceneObject list, Entry e, int index)
+    {
+        const float cellW = 270f, cellH = 240f;
+        int column = index % 4, row = index / 4;
+        var position = new Vector2(cellW * (column - 1.5f), -cellH * (row + 0.5f));
+        RectLayout cell = InterfaceObjects.CreateElement(list, e.Key, Top, position + new Vector2(0f, cellH * 0.5f), new Vector2(cellW - 20f, cellH - 20f));
+        SceneObject o = cell.SceneObject;
+        o.AddComponent(new Panel { Color = Card, CornerRadius = 18f, OutlineWidth = 2f, OutlineColor = new Color(0f, 0f, 0f, 0.35f) });
+        o.AddComponent(new Button());
+
+        RectLayout picture = InterfaceObjects.CreateElement(o, "picture", Top, new Vector2(0f, -78f), new Vector2(128f, 128f));
+        picture.SceneObject.AddComponent(new Image { Texture = e.Picture, RaycastTarget = false });
+        Label title = Text(o, "title", e.Title, Bottom, new Vector2(0f, 62f), new Vector2(cellW - 40f, 30f), 24f);
+        title.RaycastTarget = false;
+
+        Panel badge = Panel(o, "currency", Bottom, new Vector2(0f, 26f), new Vector2(150f, 36f), e.Videos > 0 ? Calm : Backdrop, 18f);
+        badge.RaycastTarget = false;
+        Label price = Text(badge.SceneObject, "price", "", Center, new Vector2(10f, 0f), new Vector2(110f, 32f), 22f, Gold);
+        price.RaycastTarget = false;
+        Label sign = Text(badge.SceneObject, "sign", e.Videos > 0 ? "AD" : "$", new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(30f, 32f), 22f, Gold);
+        sign.RaycastTarget = false;
+
+        o.AddComponent(new ItemWeapon
+        {
+            name = e.Key, price = e.Price, videoToWatch = e.Videos, currencyView = badge.SceneObject,
+            armoryWeaponObject = e.Weapon, weaponPic = e.Picture,
+        });
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Strawman.Engine.Particles;
+using Strawman.Engine.Rendering;
+using Strawman.Engine.Scenes;
+
+namespace Strawman.Game.Level;
+
+/// <summary>The hit effects the weapons copy to each hit: short bursts that remove themselves once their last particle is gone.</summary>
+internal static class HitEffects
+{
+    private static readonly Color Straw = new(0.93f, 0.8f, 0.45f);
+
+    /// <summary>Hot sparks flying back off the hit with a puff of stuffing: the guns.</summary>
+    public static Template Sparks() => Effect("sparks and stuffing", root =>
+    {
+        Burst(root, "sparks", 18, new Color(1f, 0.85f, 0.4f), new Color(1f, 0.35f, 0.05f, 0f), size: 0.05f, speed: 5f, spread: 60f, life: 0.25f, BlendMode.Additive, gravity: 6f);
+        Burst(root, "stuffing", 8, Straw, Straw.WithAlpha(0f), size: 0.09f, speed: 1.6f, spread: 80f, life: 0.7f, BlendMode.Alpha, gravity: 3f);
+    });
+
+    /// <summary>A fat puff of stuffing and straw dust: the blunt weapons and the claw.</summary>
+    public static Template StuffingPuff() => Effect("stuffing puff", root =>
+    {
+        Burst(root, "stuffing", 16, Straw, Straw.WithAlpha(0f), size: 0.12f, speed: 2.2f, spread: 90f, life: 0.8f, BlendMode.Alpha, gravity: 4f);
+        Burst(root, "dust", 6, new Color(0.75f, 0.68f, 0.5f, 0.6f), new Color(0.75f, 0.68f, 0.5f, 0f), size: 0.35f, speed: 0.5f, spread: 180f, life: 0.6f, BlendMode.Alpha, gravity: 0f, endSize: 0.6f);
+    });
+
+    private static Template Effect(string name, Action<SceneObject> fill)
+    {
+        var template = new Template(name);
+        fill(template.Root);
+        template.Root.AddComponent(new RemoveWhenEffectsDone());
+        return template;
+    }
+
+    private static void Burst(SceneObject root, string name, int count, Color start, Color end, float size, float speed, float spread, float life,
+        BlendMode blend, float gravity, float? endSize = null)
+    {
+        SceneObject o = root.CreateChild(name);
+        // Copies stand aligned with the world and the camera looks along +z: turned round, the burst flies back out of the surface.
+        o.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI, 0f, 0f);
+        o.AddComponent(new ParticleEmitter
+        {
+            Looping = false,
+            Rate = 0f,
+            Duration = 0.05f,
+            Bursts = [new ParticleBurst(0f, count)],
+            Lifetime = life,
+            StartSpeed = speed,
+            Spread = spread,
+            Gravity = new Vector3(0f, -gravity, 0f),
+            Drag = 1.5f,
+            StartSize = size,
+            EndSize = endSize ?? size * 0.4f,
+            StartColor = start,
+            EndColor = end,
+            Blend = blend,
+        });
+    }
+}
