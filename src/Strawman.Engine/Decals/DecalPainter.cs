@@ -72,6 +72,15 @@ public sealed class DecalPainter : SceneSystem
         }
 
         float? front = FrontDepth(surfaces, box);
+        if (front is null && NearestFrontPoint(surfaces) is { } nearest)
+        {
+            // The point lies beside the surface, not over it (a weapon lifts its mark's point toward the viewer, and
+            // seen at a slant that carries it off a slim limb): the mark goes to the nearest place facing the stamp.
+            var shift = new Vector3(nearest.X, nearest.Y, 0f);
+            Span<Vector3> all = decalScratch.AsSpan(0, total);
+            for (int v = 0; v < all.Length; v++) all[v] -= shift;
+            front = FrontDepth(surfaces, box);
+        }
         if (front is not { } zFront) return;
         box.ZMin = zFront - size * 0.5f;
         box.ZMax = zFront + size * 0.5f;
@@ -129,6 +138,49 @@ public sealed class DecalPainter : SceneSystem
         }
         if (float.IsFinite(best)) return best;
         return float.IsFinite(fallback) ? fallback : null;
+    }
+
+    /// <summary>The point nearest the stamp (the decal-space origin) on any face turned to it, within <see cref="Reach"/>; null if none.</summary>
+    private Vector3? NearestFrontPoint(List<Surface> surfaces)
+    {
+        Vector3? best = null;
+        float bestDistance = Reach * Reach;
+        foreach (Surface s in surfaces)
+        {
+            ReadOnlySpan<int> tris = s.Mesh.TriangleSpan;
+            ReadOnlySpan<Vector3> d = decalScratch.AsSpan(s.Offset, s.Mesh.VertexCount);
+            for (int t = 0; t + 2 < tris.Length; t += 3)
+            {
+                Vector3 p0 = d[tris[t]], p1 = d[tris[t + 1]], p2 = d[tris[t + 2]];
+                if (!FacesStamp(p0, p1, p2)) continue;
+                Vector3 q = ClosestPointOnTriangle(Vector3.Zero, p0, p1, p2);
+                float dist = q.LengthSquared();
+                if (dist < bestDistance) { bestDistance = dist; best = q; }
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The point of triangle abc nearest to <paramref name="p"/> (by regions of the triangle's corners and edges).</summary>
+    private static Vector3 ClosestPointOnTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
+    {
+        Vector3 ab = b - a, ac = c - a, ap = p - a;
+        float d1 = Vector3.Dot(ab, ap), d2 = Vector3.Dot(ac, ap);
+        if (d1 <= 0f && d2 <= 0f) return a;
+        Vector3 bp = p - b;
+        float d3 = Vector3.Dot(ab, bp), d4 = Vector3.Dot(ac, bp);
+        if (d3 >= 0f && d4 <= d3) return b;
+        float vc = d1 * d4 - d3 * d2;
+        if (vc <= 0f && d1 >= 0f && d3 <= 0f) return a + ab * (d1 / (d1 - d3));
+        Vector3 cp = p - c;
+        float d5 = Vector3.Dot(ab, cp), d6 = Vector3.Dot(ac, cp);
+        if (d6 >= 0f && d5 <= d6) return c;
+        float vb = d5 * d2 - d1 * d6;
+        if (vb <= 0f && d2 >= 0f && d6 <= 0f) return a + ac * (d2 / (d2 - d6));
+        float va = d3 * d6 - d5 * d4;
+        if (va <= 0f && d4 - d3 >= 0f && d5 - d6 >= 0f) return b + (c - b) * ((d4 - d3) / (d4 - d3 + (d5 - d6)));
+        float denom = 1f / (va + vb + vc);
+        return a + ab * (vb * denom) + ac * (vc * denom);
     }
 
     /// <summary>Where the line x = y = 0 crosses the triangle, if it does.</summary>

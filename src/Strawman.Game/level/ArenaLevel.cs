@@ -75,11 +75,8 @@ public sealed class ArenaLevel : ILevel
         });
         controller.AddComponent<AdvertsAtStart>();
 
-        scene.CreateObject("Armory").AddComponent(new ArmoryManager { lastWeaponUsed = BuildWeapons(scene, weapons, hud.WeaponList) });
+        scene.CreateObject("Armory").AddComponent(new ArmoryManager { lastWeaponUsed = ArenaWeapons.Build(scene, weapons, hud.WeaponList) });
     }
-
-    /// <summary>The hand weapons under the ordinary modes' group, and their shop entries; returns the one carried first.</summary>
-    private static SceneObject? BuildWeapons(Scene scene, SceneObject parent, SceneObject shopList) => null;
 
     private static (SceneObject Range, SceneObject[] Waypoints) BuildSniperRange(Scene scene)
     {

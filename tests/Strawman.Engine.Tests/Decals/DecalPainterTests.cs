@@ -147,6 +147,31 @@ public sealed class DecalPainterTests
     }
 
     [Fact]
+    public void A_stamp_point_lifted_off_beside_the_surface_marks_the_nearest_place_facing_it()
+    {
+        // Weapons lift the point toward a far camera; seen at a slant that carried it past a slim limb, and no mark landed.
+        (HeadlessHost host, SceneObject target, MeshRenderer[] r) = Build(Quad(0f));
+        using (host)
+        {
+            // 1.5 units beside the quad's right edge and 0.5 in front of it, pressed straight at the quad's plane.
+            DecalPainter.Of(host.Scene).Stamp(target, new Vector3(2.5f, 0f, -0.5f), Quaternion.Identity, Texture.Solid("mark", new Color32(0, 0, 0), 8));
+            PaintableTexture paint = r[0].Paint!;
+            Assert.True(CountNot(paint, Grey) > 0);
+            // The mark sits at the nearest edge (u = 1), not in the middle.
+            int painted = 0, rightHalf = 0;
+            for (int y = 0; y < Size; y++)
+                for (int x = 0; x < Size; x++)
+                {
+                    int i = (y * Size + x) * 4;
+                    if (paint.Pixels[i] == Grey.R) continue;
+                    painted++;
+                    if (x >= Size * 3 / 4) rightHalf++;
+                }
+            Assert.Equal(painted, rightHalf);
+        }
+    }
+
+    [Fact]
     public void Full_restore_returns_every_texture_of_the_hierarchy_byte_for_byte()
     {
         // A textured original, so that a restore to a flat colour would not pass.

@@ -103,9 +103,9 @@ public class ArenaWeaponsTests
         // Pulled toward the camera, the mark's point shows where the aim was: near the chest on the screen.
         Vector2 aimed = s.WindowPoint(chest), marked = s.WindowPoint(stamp.Point);
         Assert.True(Vector2.Distance(aimed, marked) < 60f, $"the mark at {marked} is near the aim at {aimed}");
-        // A mark pressed along the surface normal from a point pulled toward a camera 20 units off lands beside a
-        // slim limb and paints nothing; the claw and the electro gun press along the view and do mark it.
-        if (key is "claw" or "electro") Assert.NotEqual(before, paint.Pixels);
+        // Seen at a slant from a camera far off, the lifted point lies beside a slim limb: the mark must still land.
+        Assert.NotEqual(before, paint.Pixels);
+        Assert.True(DecalPainter.Of(s.Scene).LastTexelsPainted > 0);
     }
 
     [Theory]
