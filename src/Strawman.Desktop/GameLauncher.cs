@@ -78,6 +78,7 @@ internal static class GameLauncher
             : $"strawman: running headless (no window, no sound) until stopped; progress is saved in {store.Path}");
         using Scene scene = CreateScene(options, log, store, directory, new SilentAudioOutput());
         scene.Load(level);
+        if (options.Weapon is { } name) StartingWeapon.TakeUp(scene, name);
         var input = new InputFrame();
         const float frameTime = 1f / 60f;
         for (long frame = 0; options.Frames is null || frame < options.Frames; frame++)

@@ -18,4 +18,7 @@ internal sealed record LaunchOptions
     public string Scene { get; init; } = "arena";
 
     public bool Mute { get; init; }
+
+    /// <summary>The shop entry whose hand weapon is taken up at the start, bypassing the shop.</summary>
+    public string? Weapon { get; init; }
 }

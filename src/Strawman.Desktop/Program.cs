@@ -39,9 +39,14 @@ var mute = new Option<bool>("--mute")
     Description = "Play no sound.",
 };
 
+var weapon = new Option<string?>("--weapon")
+{
+    Description = "Start with this shop entry's hand weapon in hand (boxe, bat, pistol, claw, rifle, shotgun, electro), for screenshots and playtests; with several, comma-separated, Tab takes up the next.",
+};
+
 var root = new RootCommand("Strawman: stop the walking training dummy before it reaches its victim.")
 {
-    dataDir, headless, frames, seed, screenshot, script, scene, mute,
+    dataDir, headless, frames, seed, screenshot, script, scene, mute, weapon,
 };
 root.SetAction(parse => GameLauncher.Run(new LaunchOptions
 {
@@ -53,5 +58,6 @@ root.SetAction(parse => GameLauncher.Run(new LaunchOptions
     Script = parse.GetValue(script),
     Scene = parse.GetValue(scene) ?? "arena",
     Mute = parse.GetValue(mute),
+    Weapon = parse.GetValue(weapon),
 }));
 return root.Parse(args).Invoke();

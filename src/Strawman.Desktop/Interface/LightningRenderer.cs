@@ -35,8 +35,9 @@ internal sealed class LightningRenderer : IDisposable
             if (bolt.IsCasting && bolt.Path.Count > 1)
             {
                 float b = bolt.Brightness;
-                Strip(camera, bolt.Path, toRender, bolt.Width * 4f, Fade(tint, 0.25f * b));
-                Strip(camera, bolt.Path, toRender, bolt.Width, Fade(tint, 0.9f * b));
+                // Additive layers add up where segments overlap: the glow stays faint so the core reads as the bolt.
+                Strip(camera, bolt.Path, toRender, bolt.Width * 4f, Fade(tint, 0.12f * b));
+                Strip(camera, bolt.Path, toRender, bolt.Width, Fade(tint, 0.55f * b));
                 Strip(camera, bolt.Path, toRender, bolt.Width * 0.35f, Fade(Color.White, b));
                 foreach (IReadOnlyList<Vector3> branch in bolt.Branches)
                 {
@@ -44,8 +45,8 @@ internal sealed class LightningRenderer : IDisposable
                     Strip(camera, branch, toRender, bolt.Width * 0.3f, Fade(Color.White, 0.7f * b));
                 }
                 (Vector3 at, float intensity) = bolt.Flash;
-                Raylib.DrawBillboard(camera, glow, toRender(at), 1.6f * intensity, Fade(tint, 0.8f));
-                if (bolt.StruckSomething) Raylib.DrawBillboard(camera, glow, toRender(bolt.End), 1.1f * intensity, Fade(tint, 0.9f));
+                Raylib.DrawBillboard(camera, glow, toRender(at), 1.6f * intensity * Nearness(camera, toRender(at)), Fade(tint, 0.8f));
+                if (bolt.StruckSomething) Raylib.DrawBillboard(camera, glow, toRender(bolt.End), 1.1f * intensity * Nearness(camera, toRender(bolt.End)), Fade(tint, 0.9f));
             }
             foreach (LightningSpark s in bolt.Sparks)
             {
@@ -73,6 +74,7 @@ internal sealed class LightningRenderer : IDisposable
         Vector3 along = b - a, view = camera.Position - (a + b) * 0.5f;
         Vector3 side = Vector3.Cross(along, view);
         if (side.LengthSquared() < 1e-12f) return;
+        width *= Nearness(camera, (a + b) * 0.5f);
         side = Vector3.Normalize(side) * (width * 0.5f);
         // Slightly longer than the segment so the joints between segments do not show gaps.
         Vector3 ext = along.LengthSquared() > 0f ? Vector3.Normalize(along) * (width * 0.25f) : Vector3.Zero;
@@ -80,6 +82,12 @@ internal sealed class LightningRenderer : IDisposable
         Raylib.DrawTriangle3D(a0, b0, b1, colour);
         Raylib.DrawTriangle3D(a0, b1, a1, colour);
     }
+
+    /// <summary>
+    /// A bolt fired from a gun in the player's hand starts a hand's breadth from the eye, where a glow a few
+    /// centimetres wide would fill the screen: widths shrink toward the camera, to full size from 4 units away.
+    /// </summary>
+    private static float Nearness(Camera3D camera, Vector3 at) => Math.Clamp(Vector3.Distance(camera.Position, at) / 4f, 0.08f, 1f);
 
     private static Color Fade(Color c, float a) => new(c.R, c.G, c.B, (byte)Math.Clamp(a * 255f, 0f, 255f));
 }

@@ -35,6 +35,7 @@ internal static class WindowLoop
         using Scene scene = GameLauncher.CreateScene(options, log, store, dataDirectory, output);
         scene.Screen.Resize(window.RenderWidth, window.RenderHeight);
         scene.Load(level);
+        if (options.Weapon is { } name) StartingWeapon.TakeUp(scene, name);
 
         var input = new InputReader(script);
         bool focused = true;

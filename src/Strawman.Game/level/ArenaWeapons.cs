@@ -30,11 +30,19 @@ internal static class ArenaWeapons
 
     private sealed record Entry(string Key, string Title, SceneObject Weapon, Texture Picture, int Price, int Videos = 0);
 
+    private static SceneObject Muzzle(SceneObject gun, Vector3 localPosition)
+    {
+        SceneObject muzzle = gun.CreateChild("muzzle");
+        muzzle.Transform.LocalPosition = localPosition;
+        return muzzle;
+    }
+
     public static SceneObject Build(Scene scene, SceneObject parent, SceneObject shopList)
     {
         _ = scene;
         GameSounds sounds = GameSounds.Shared;
         Template sparks = HitEffects.Sparks(), puff = HitEffects.StuffingPuff();
+        Template flash = HitEffects.MuzzleFlash(), blast = HitEffects.MuzzleFlash(casing: false);
         Texture bulletHole = DecalTextures.BulletHole(), scorch = DecalTextures.Scorch(), scuff = DecalTextures.GloveScuff();
 
         SceneObject view = parent.CreateChild("Held weapons");
@@ -44,6 +52,7 @@ internal static class ArenaWeapons
         pistol.AddComponent(new WeaponShotRaycast
         {
             layerMask = Aimable, bulletDecal = bulletHole, hitParticles = sparks, shotSound = sounds.Gunshot,
+            muzzleFlash = flash, muzzle = Muzzle(pistol, new Vector3(0f, 0.05f, 0.22f)),
             spreadXY = 6, fireRate = 5f, forceHit = 14, EARN_CASH = 1, Damage = 4,
         });
 
@@ -51,6 +60,7 @@ internal static class ArenaWeapons
         rifle.AddComponent(new WeaponShotRaycast
         {
             layerMask = Aimable, bulletDecal = bulletHole, hitParticles = sparks, shotSound = sounds.Gunshot,
+            muzzleFlash = flash, muzzle = Muzzle(rifle, new Vector3(0f, 0.05f, 0.62f)),
             autoFire = true, fireRate = 8f, spreadXY = 14, forceHit = 10, EARN_CASH = 1, Damage = 2,
         });
 
@@ -60,6 +70,7 @@ internal static class ArenaWeapons
         shotgun.AddComponent(new WeaponShotgunRay
         {
             layerMask = Aimable, bulletDecal = bulletHole, hitParticles = sparks, shotSound = sounds.Shotgun,
+            muzzleFlash = blast, muzzle = Muzzle(shotgun, new Vector3(0f, 0.07f, 0.62f)),
             fireRate = 3f, pelletCount = 6, forceHit = 18, EARN_CASH = 4, Damage = 12,
         });
 
@@ -162,7 +173,7 @@ internal static class ArenaWeapons
         SceneObject muzzle = electro.CreateChild("muzzle");
         muzzle.Transform.LocalPosition = new Vector3(0f, 0.065f, 0.38f);
         SceneObject boltStart = electro.CreateChild("bolt start");
-        LightningBolt bolt = electro.CreateChild("bolt").AddComponent(new LightningBolt { StartObject = boltStart, CollisionMask = Aimable, MaxDistance = 40f, Duration = 6f });
+        LightningBolt bolt = electro.CreateChild("bolt").AddComponent(new LightningBolt { StartObject = boltStart, CollisionMask = Aimable, MaxDistance = 40f, Duration = 6f, Jaggedness = 0.035f, Width = 0.05f, BranchCount = 2 });
         electro.AddComponent(new WeaponElectro { Spell = bolt, startPos = muzzle, burnDecal = scorch, layerMaskBurns = Aimable, burnRate = 5f, EARN_CASH = 2, Damage = 3 });
         return electro;
     }

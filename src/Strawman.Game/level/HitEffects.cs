@@ -24,6 +24,36 @@ internal static class HitEffects
         Burst(root, "dust", 6, new Color(0.75f, 0.68f, 0.5f, 0.6f), new Color(0.75f, 0.68f, 0.5f, 0f), size: 0.35f, speed: 0.5f, spread: 180f, life: 0.6f, BlendMode.Alpha, gravity: 0f, endSize: 0.6f);
     });
 
+    /// <summary>The muzzle's flash, a wisp of smoke, and a brass casing kicked out to the right that tumbles down.</summary>
+    public static Template MuzzleFlash(bool casing = true) => Effect("muzzle flash", root =>
+    {
+        SceneObject flash = root.CreateChild("flash");
+        flash.AddComponent(new ParticleEmitter
+        {
+            Looping = false, Rate = 0f, Duration = 0.04f, Bursts = [new ParticleBurst(0f, 6)], Lifetime = 0.06f,
+            StartSpeed = 1.5f, Spread = 25f, StartSize = 0.16f, EndSize = 0.05f,
+            StartColor = new Color(1f, 0.95f, 0.7f), EndColor = new Color(1f, 0.5f, 0.1f, 0f), Blend = BlendMode.Additive,
+            WorldSpace = false,
+        });
+        SceneObject smoke = root.CreateChild("smoke");
+        smoke.AddComponent(new ParticleEmitter
+        {
+            Looping = false, Rate = 0f, Duration = 0.05f, Bursts = [new ParticleBurst(0f, 3)], Lifetime = 0.5f,
+            StartSpeed = 0.4f, Spread = 40f, StartSize = 0.06f, EndSize = 0.25f, Drag = 2f,
+            StartColor = new Color(0.8f, 0.8f, 0.78f, 0.35f), EndColor = new Color(0.8f, 0.8f, 0.78f, 0f), Blend = BlendMode.Alpha,
+        });
+        if (!casing) return;
+        SceneObject brass = root.CreateChild("casing");
+        brass.Transform.LocalPosition = new Vector3(0.02f, 0.03f, -0.3f);
+        brass.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2f, -0.6f, 0f);
+        brass.AddComponent(new ParticleEmitter
+        {
+            Looping = false, Rate = 0f, Duration = 0.05f, Bursts = [new ParticleBurst(0f, 1)], Lifetime = 0.7f,
+            StartSpeed = 2.2f, Spread = 15f, Gravity = new Vector3(0f, -9.81f, 0f), StartSize = 0.03f, EndSize = 0.03f,
+            StartColor = new Color(0.95f, 0.75f, 0.3f), EndColor = new Color(0.8f, 0.6f, 0.25f), Blend = BlendMode.Alpha,
+        });
+    });
+
     private static Template Effect(string name, Action<SceneObject> fill)
     {
         var template = new Template(name);

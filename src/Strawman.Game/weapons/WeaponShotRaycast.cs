@@ -19,6 +19,10 @@ public sealed class WeaponShotRaycast : WeaponExtension
     public Template? hitParticles;
     public AudioClip? shotSound;
 
+    /// <summary>The flash (and spent casing) at the muzzle on every shot, hit or miss.</summary>
+    public Template? muzzleFlash;
+    public SceneObject? muzzle;
+
     /// <summary>Scatter of the aim point, in whole screen pixels.</summary>
     public int spreadXY = 12;
 
@@ -56,6 +60,7 @@ public sealed class WeaponShotRaycast : WeaponExtension
 
     private void Fire()
     {
+        MuzzleFlash.Fire(Scene, muzzleFlash, muzzle);
         Camera camera = mCamera!;
         Vector3 aim = AimPoint.Jitter(AimPoint.Read(Input), spreadXY, Random);
         if (!AimRay.Cast(camera, aim, layerMask, out RaycastHit hit)) return;

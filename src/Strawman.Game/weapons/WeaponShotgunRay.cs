@@ -28,6 +28,10 @@ public sealed class WeaponShotgunRay : WeaponExtension
     public Template? hitParticles;
     public AudioClip? shotSound;
 
+    /// <summary>The flash (and spent casing) at the muzzle on every shot, hit or miss.</summary>
+    public Template? muzzleFlash;
+    public SceneObject? muzzle;
+
     private Camera? mCamera;
     private AudioSource? audioSource;
     private SceneObject? shotDir;
@@ -67,6 +71,7 @@ public sealed class WeaponShotgunRay : WeaponExtension
 
     private void Fire()
     {
+        MuzzleFlash.Fire(Scene, muzzleFlash, muzzle);
         Camera camera = mCamera!;
         Vector3 aim = AimPoint.Jitter(AimPoint.Read(Input), Spread, Random);
         if (!AimRay.Cast(camera, aim, layerMask, out RaycastHit hit)) return;
