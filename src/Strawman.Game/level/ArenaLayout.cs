@@ -29,7 +29,7 @@ internal static class ArenaLayout
     public static readonly Vector3[] SpawnPoints = [new(-4f, 0f, 17f), new(0f, 0f, 18f), new(4f, 0f, 17f)];
 
     /// <summary>The training doll hangs here from its stand, beside the path.</summary>
-    public static readonly Vector3 DollStand = new(3.8f, 0f, 1f);
+    public static readonly Vector3 DollStand = new(5.4f, 0f, 1f);
 
     /// <summary>Where the sniper range's objects hang from "SNIPER_MODE".</summary>
     public static readonly Vector3 SniperOrigin = new(140f, 0f, 0f);

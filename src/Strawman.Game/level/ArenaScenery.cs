@@ -51,7 +51,7 @@ internal static class ArenaScenery
         HayBaleModel.Build(yard, new Vector3(4.5f, 0.5f, -12f), -35f);
         CrateModel.Build(yard, new Vector3(-6.6f, 0f, 12f), 15f);
         CrateModel.Build(yard, new Vector3(-6.5f, 0f, 13.3f), -10f, 0.8f);
-        CrateModel.Build(yard, new Vector3(6.4f, 0f, -2f), 40f);
+        CrateModel.Build(yard, new Vector3(6.6f, 0f, -3.2f), 40f);
         BarrelModel.Build(yard, new Vector3(6.6f, 0f, 15f));
         BarrelModel.Build(yard, new Vector3(-6.7f, 0f, -8f));
         BarrelModel.Build(yard, new Vector3(-6.2f, 0f, -8.9f));
