@@ -65,8 +65,9 @@ internal static class ArenaWeapons
         });
 
         SceneObject shotgun = Held(view, "Shotgun", new Vector3(0.3f, -0.32f, 0.65f), HandWeaponModels.Shotgun());
-        SceneObject shotDirection = shotgun.CreateChild(WeaponShotgunRay.ShotDirectionName);
-        shotDirection.Transform.LocalPosition = new Vector3(0f, 0.07f, 0.6f);
+        // The pellets run from the camera parallel to the line from this point to the aim hit: standing at the eye,
+        // it sends them through the aim point itself rather than a gun's width beside it.
+        view.CreateChild(WeaponShotgunRay.ShotDirectionName);
         shotgun.AddComponent(new WeaponShotgunRay
         {
             layerMask = Aimable, bulletDecal = bulletHole, hitParticles = sparks, shotSound = sounds.Shotgun,
