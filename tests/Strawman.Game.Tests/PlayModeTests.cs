@@ -150,4 +150,20 @@ public class PlayModeTests
         Assert.All(arena.Manager.moneyCountLabels, l => Assert.Equal("15", l.Text));
         Assert.All(arena.Scene.FindComponents<Label>().Where(l => l.SceneObject.Name == "amount"), l => Assert.Contains(l, arena.Manager.moneyCountLabels));
     }
+
+    [Fact]
+    public void The_dummy_is_heard_stepping_while_it_walks_and_falling_when_it_dies()
+    {
+        using var arena = new ArenaSession();
+        arena.Click("easy");
+        var source = arena.Dummy.SceneObject.GetComponent<Engine.Audio.AudioSource>()!;
+        arena.Host.RunUntil(() => source.IsPlaying, 120, "a footstep");
+        arena.Dummy.Pause(true);
+        arena.Host.RunUntil(() => !source.IsPlaying, 120, "the footsteps to stop while paused");
+        arena.Host.Step(60);
+        Assert.False(source.IsPlaying);
+        arena.Dummy.Die();
+        arena.Host.Step();
+        Assert.True(source.IsPlaying, "the fall is heard");
+    }
 }

@@ -44,6 +44,8 @@ internal static class TargetAnimations
                 .Rotation("Pelvis", time, 0f, -leg[i] * 0.12f, sway[i])
                 .Rotation("Head", time, -3f, -leg[i] * 0.1f, 0f);
         }
+        // A foot comes down twice a stride.
+        clip.Event(0.02f, "Step").Event(0.52f, "Step");
         return clip;
     }
 
@@ -76,6 +78,7 @@ internal static class TargetAnimations
                 .Rotation("Pelvis", time, chest * 0.2f, 0f, 0f);
         }
         clip.Event(StrikeTime, AttackMethod);
+        clip.Event(StrikeTime, "Strike");
         return clip;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Strawman.Engine.Animation;
+using Strawman.Engine.Audio;
 using Strawman.Engine.Physics;
 using Strawman.Engine.Scenes;
 using Strawman.Game.Flow;
@@ -30,6 +31,8 @@ internal static class TargetTemplates
         AddBodies(rig, kinematic: true, TargetLayer);
         root.AddComponent(new Animator { Controller = TargetAnimations.DummyController() });
         root.AddComponent(new Dummy { _health = DummyHealth, speed = DummySpeed, rot_speed = DummyTurnRate });
+        root.AddComponent(new AudioSource { PitchVariation = 0.1f });
+        root.AddComponent<TargetSounds>();
         return template;
     }
 

@@ -1,0 +1,41 @@
+using Strawman.Engine.Audio;
+using Strawman.Engine.Scenes;
+using Strawman.Game.Targets;
+
+namespace Strawman.Game.Level;
+
+/// <summary>
+/// What the dummy sounds like: soft steps from its walk, a thump at each strike of its attack, and the flop of its
+/// fall. The walk and attack clips call <see cref="Step"/> and <see cref="Strike"/> by name; the fall is heard when
+/// the dummy stops being alive.
+/// </summary>
+public sealed class TargetSounds : Component
+{
+    public float stepVolume = 0.18f;
+    public float strikeVolume = 0.9f;
+    public float fallVolume = 0.8f;
+
+    private Dummy? dummy;
+    private AudioSource? source;
+    private bool heardDeath;
+
+    protected override void OnCreated()
+    {
+        dummy = SceneObject.GetComponent<Dummy>();
+        source = SceneObject.GetComponent<AudioSource>();
+    }
+
+    protected override void OnFrame()
+    {
+        if (heardDeath || dummy is null || dummy.isAlive) return;
+        heardDeath = true;
+        source?.PlayOneShot(GameSounds.Shared.PunchThuds[0], fallVolume);
+    }
+
+    public void Step()
+    {
+        if (dummy is { isAlive: true, isPause: false }) source?.PlayOneShot(GameSounds.Shared.PunchThuds[2], stepVolume);
+    }
+
+    public void Strike() => source?.PlayOneShot(GameSounds.Shared.PunchThuds[1], strikeVolume);
+}
