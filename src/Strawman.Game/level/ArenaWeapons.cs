@@ -190,9 +190,9 @@ internal static class ArenaWeapons
         o.AddComponent(new Panel { Color = Card, CornerRadius = 18f, OutlineWidth = 2f, OutlineColor = new Color(0f, 0f, 0f, 0.35f) });
         o.AddComponent(new Button());
 
-        RectLayout picture = InterfaceObjects.CreateElement(o, "picture", Top, new Vector2(0f, -78f), new Vector2(128f, 128f));
+        RectLayout picture = InterfaceObjects.CreateElement(o, "picture", Top, new Vector2(0f, -8f), new Vector2(120f, 120f));
         picture.SceneObject.AddComponent(new Image { Texture = e.Picture, RaycastTarget = false });
-        Label title = Text(o, "title", e.Title, Bottom, new Vector2(0f, 62f), new Vector2(cellW - 40f, 30f), 24f);
+        Label title = Text(o, "title", e.Title, Bottom, new Vector2(0f, 68f), new Vector2(cellW - 40f, 30f), 24f);
         title.RaycastTarget = false;
 
         Panel badge = Panel(o, "currency", Bottom, new Vector2(0f, 26f), new Vector2(150f, 36f), e.Videos > 0 ? Calm : Backdrop, 18f);
