@@ -34,6 +34,15 @@ public sealed class Button : Component, IPointerTarget
         Refresh();
     }
 
+    // Interactable is level data that code may flip at any time (an advert's close button, a locked entry): the
+    // tint follows on the next frame.
+    private bool tintedInteractable = true;
+
+    protected override void OnFrame()
+    {
+        if (tintedInteractable != Interactable) Refresh();
+    }
+
     protected override void OnDisabled()
     {
         IsHovered = IsPressed = false;
@@ -86,6 +95,7 @@ public sealed class Button : Component, IPointerTarget
 
     private void ApplyTint()
     {
+        tintedInteractable = Interactable;
         Color tint = !Interactable ? DisabledColor : IsPressed ? PressedColor : IsHovered ? HoverColor : NormalColor;
         foreach (Graphic g in SceneObject.GetComponents<Graphic>()) g.Tint = tint;
     }

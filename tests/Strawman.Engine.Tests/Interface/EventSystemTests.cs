@@ -98,6 +98,25 @@ public sealed class EventSystemTests
     }
 
     [Fact]
+    public void A_button_locked_after_it_was_shown_looks_locked_and_ignores_clicks_until_unlocked()
+    {
+        // The locked look was only applied on pointer events, so a button locked by code still looked pressable.
+        using Fixture f = Build();
+        Image face = f.Button.SceneObject.GetComponent<Image>()!;
+        f.Button.Interactable = false;
+        f.Host.Step();
+        Assert.Equal(f.Button.DisabledColor, face.Tint);
+        f.Host.Click(640, 360);
+        Assert.Equal(0, f.Clicks);
+        f.Host.PointerMove(10, 10);
+        f.Button.Interactable = true;
+        f.Host.Step();
+        Assert.Equal(f.Button.NormalColor, face.Tint);
+        f.Host.Click(640, 360);
+        Assert.Equal(1, f.Clicks);
+    }
+
+    [Fact]
     public void A_press_that_starts_beside_the_button_never_clicks_it()
     {
         using Fixture f = Build();
