@@ -72,7 +72,7 @@ public sealed class AdvertOverlay : Component
         countdown.Text = video ? shown.SecondsLeft.ToString(CultureInfo.InvariantCulture) : "";
         progress.FillAmount = video ? shown.Elapsed / MathF.Max(0.01f, shown.Length) : MathF.Min(1f, shown.Elapsed / MathF.Max(0.01f, shown.CloseAfter));
         close.Interactable = shown.CanClose;
-        closeCaption.Text = video ? "Skip" : shown.CanClose ? "Close" : "…";
+        closeCaption.Text = video ? "Skip" : shown.CanClose ? "Close" : "...";
     }
 
     private static Label Text(SceneObject parent, string name, string text, Vector2 position, Vector2 size, float fontSize, Color color)

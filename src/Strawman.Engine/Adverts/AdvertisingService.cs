@@ -11,9 +11,9 @@ public sealed class AdvertisingService : SceneSystem
 {
     private static readonly HousePromotion[] Promotions =
     [
-        new("New: the flamethrower", "Set the dummy's stuffing alight. Unlock it in the weapon list."),
+        new("The electro gun", "Three short videos unlock it. Light the dummy up!"),
         new("Sniper range open", "Stop the dummy from the tower before it reaches its victim."),
-        new("Paint it", "Splatter the dummy in every colour, then knock it flat."),
+        new("Six pellets a shot", "The shotgun knocks the stuffing out of any dummy."),
         new("Claws out", "Scratch marks that stay until the next dummy walks in."),
     ];
 

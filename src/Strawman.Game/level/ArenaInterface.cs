@@ -111,8 +111,8 @@ internal static class ArenaInterface
         Label distance = Text(i, "distance", "0m", BottomRight, new Vector2(-20f, 10f), new Vector2(110f, 56f), 40f, Ink, HorizontalAlignment.Right);
         Text(i, "distance caption", "to victim", TopRight, new Vector2(-20f, -8f), new Vector2(110f, 24f), 16f, Muted, HorizontalAlignment.Right);
 
-        SceneObject tipWalk = Tip(content, "tip", "Hit the dummy before it reaches its victim!", 3.5f);
-        SceneObject tipSniper = Tip(content, "tip sniper", "Aim through the scope and stop the dummy!", 3.5f);
+        SceneObject tipWalk = Tip(content, "tip", "Click the dummy to hit it before it reaches its victim!", 3.5f);
+        SceneObject tipSniper = Tip(content, "tip sniper", "Stop the dummy before it reaches the victim!", 3.5f);
 
         Button(content, "menu", "Menu", TopLeft, new Vector2(24f, -84f), new Vector2(150f, 54f), () => Play("menu"), Card, 24f);
         Button(content, "weapons", "Weapons", BottomRight, new Vector2(-24f, 24f), new Vector2(200f, 58f), () => GameManager.instance?.ShowWeaponsList(), Calm, 24f);
@@ -122,8 +122,8 @@ internal static class ArenaInterface
 
     private static SceneObject Tip(SceneObject parent, string name, string text, float seconds)
     {
-        Panel tip = Panel(parent, name, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(640f, 64f), Backdrop, 32f);
-        Text(tip.SceneObject, "text", text, Center, Vector2.Zero, new Vector2(620f, 56f), 28f, Gold);
+        Panel tip = Panel(parent, name, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(800f, 64f), Backdrop, 32f);
+        Text(tip.SceneObject, "text", text, Center, Vector2.Zero, new Vector2(780f, 56f), 27f, Gold);
         tip.SceneObject.AddComponent(new TipText { disableTimer = seconds });
         tip.SceneObject.SetActive(false);
         return tip.SceneObject;
