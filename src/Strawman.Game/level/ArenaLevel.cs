@@ -75,7 +75,7 @@ public sealed class ArenaLevel : ILevel
         });
         controller.AddComponent<AdvertsAtStart>();
 
-        scene.CreateObject("Armory").AddComponent(new ArmoryManager { lastWeaponUsed = ArenaWeapons.Build(scene, weapons, hud.WeaponList) });
+        scene.CreateObject("Armory").AddComponent(new ArmoryManager { lastWeaponUsed = ArenaWeapons.Build(weapons, hud.WeaponList) });
     }
 
     private static (SceneObject Range, SceneObject[] Waypoints) BuildSniperRange(Scene scene)

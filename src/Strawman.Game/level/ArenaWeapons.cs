@@ -37,9 +37,8 @@ internal static class ArenaWeapons
         return muzzle;
     }
 
-    public static SceneObject Build(Scene scene, SceneObject parent, SceneObject shopList)
+    public static SceneObject Build(SceneObject parent, SceneObject shopList)
     {
-        _ = scene;
         GameSounds sounds = GameSounds.Shared;
         Template sparks = HitEffects.Sparks(), puff = HitEffects.StuffingPuff();
         Template flash = HitEffects.MuzzleFlash(), blast = HitEffects.MuzzleFlash(casing: false);

@@ -10,31 +10,13 @@ using Strawman.Game.Targets;
 
 namespace Strawman.Game.Tests.Weapons;
 
-/// <summary>
-/// The real arena with its hand weapons and shop entries, built where the level keeps them: under the ordinary
-/// modes' "Hand weapons" group and in the weapon list, with the gloves as the armory's first weapon.
-/// </summary>
-internal sealed class ArmedArena : ILevel
-{
-    public void Build(Scene scene)
-    {
-        new ArenaLevel().Build(scene);
-        Transform? weapons = scene.Find("Arena")?.Transform.Find("Hand weapons");
-        Transform? list = scene.Find("Interface")?.Transform.Find("view weapons/content/list");
-        ArmoryManager? armory = scene.Find("Armory")?.GetComponent<ArmoryManager>();
-        if (weapons is null || list is null || armory is null) throw new InvalidOperationException("The arena's weapon group, weapon list or armory has moved.");
-        // Until the level makes this call itself; then this level is the arena as it is.
-        if (armory.lastWeaponUsed is null) armory.lastWeaponUsed = ArenaWeapons.Build(scene, weapons.SceneObject, list.SceneObject);
-    }
-}
-
 /// <summary>The armed arena, headless, with what a test of a weapon needs to aim at the targets and to switch weapons.</summary>
 internal sealed class ArmedSession : IDisposable
 {
     public ArmedSession(HeadlessOptions? options = null)
     {
         GameManager.gameState = GameManager.state.smash_ready;
-        Host = new HeadlessHost(new ArmedArena(), options);
+        Host = new HeadlessHost(new ArenaLevel(), options);
         Host.Step();
     }
 
