@@ -3,7 +3,10 @@ using Strawman.Engine.Adverts;
 using Strawman.Engine.Animation;
 using Strawman.Engine.Hosting;
 using Strawman.Engine.Interface;
+using Strawman.Engine.Physics;
+using Strawman.Engine.Rendering;
 using Strawman.Engine.Scenes;
+using Strawman.Game.Armory;
 using Strawman.Game.Flow;
 using Strawman.Game.Level;
 using Strawman.Game.Targets;
@@ -15,6 +18,8 @@ internal sealed class ArenaSession : IDisposable
 {
     public ArenaSession(HeadlessOptions? options = null)
     {
+        // The play state is shared by every level in the process; a test that changed it must not leak into the next.
+        GameManager.gameState = GameManager.state.smash_ready;
         Host = new HeadlessHost(new ArenaLevel(), options);
         Host.Step();
     }
@@ -44,6 +49,44 @@ internal sealed class ArenaSession : IDisposable
 
     /// <summary>Where the dummy's path ends.</summary>
     public Vector3 PathEnd => Manager.CurrentWaypoints[^1].Transform.Position;
+
+    public int Money => Host.Store.GetInt(GameManager.MoneyKey);
+
+    /// <summary>The shop entry with this key, wherever its view stands.</summary>
+    public ItemWeapon Entry(string key) =>
+        Scene.Find("Interface")!.GetComponentsInChildren<ItemWeapon>(includeInactive: true).First(e => e.name == key);
+
+    /// <summary>Takes up the entry's weapon, as picking it in the shop does.</summary>
+    public void Select(string key) => ArmoryManager.instance!.OnSelectWeapon(Entry(key));
+
+    public void Play(string mode)
+    {
+        Manager.PlayMode(mode);
+        Host.Step();
+    }
+
+    /// <summary>The heaviest limb: the chest, broad and seldom behind an arm.</summary>
+    public static Rigidbody Chest(Rigidbody[] limbs) => limbs.OrderByDescending(b => b.Mass).First();
+
+    /// <summary>Where a world point shows in the window (pixels from the top-left).</summary>
+    public Vector2 WindowPoint(Vector3 world)
+    {
+        Vector3 s = Camera.Main(Scene)!.WorldToScreenPoint(world);
+        return new Vector2(s.X, Scene.Screen.Height - s.Y);
+    }
+
+    public Vector2 ChestPoint(Rigidbody[] limbs) => WindowPoint(Chest(limbs).WorldCenterOfMass);
+
+    public void Press(Vector2 at) => Host.PointerDown(at.X, at.Y);
+
+    public void Tap(Vector2 at, int holdFrames = 1)
+    {
+        Host.PointerMove(at.X, at.Y);
+        Host.PointerDown(at.X, at.Y);
+        Host.Step(holdFrames);
+        Host.PointerUp(at.X, at.Y);
+        Host.Step();
+    }
 
     public void Dispose() => Host.Dispose();
 }

@@ -21,13 +21,13 @@ public class ArenaWeaponsTests
 
     private static bool StrikesLater(string key) => key is "boxe" or "bat";
 
-    private static WeaponExtension WeaponOf(ArmedSession s, string key) => s.Entry(key).armoryWeaponObject!.GetComponent<WeaponExtension>()!;
+    private static WeaponExtension WeaponOf(ArenaSession s, string key) => s.Entry(key).armoryWeaponObject!.GetComponent<WeaponExtension>()!;
 
     /// <summary>
     /// One press on the target: a single-action weapon's tap, waited for until its strike lands; a repeating weapon's
     /// press held until a shot lands, since a scattered shot may miss a target 20 units away.
     /// </summary>
-    private static void Hit(ArmedSession s, Vector2 at, Func<bool> landed, string key, Func<Vector2>? follow = null)
+    private static void Hit(ArenaSession s, Vector2 at, Func<bool> landed, string key, Func<Vector2>? follow = null)
     {
         if (StrikesLater(key))
         {
@@ -50,7 +50,7 @@ public class ArenaWeaponsTests
     [Fact]
     public void Every_weapon_has_its_own_object_and_shop_entry_and_only_the_gloves_start_active()
     {
-        using var s = new ArmedSession();
+        using var s = new ArenaSession();
         // Entries write their prices when the list is first shown.
         Flow.UIViewsManager.instance!.ShowView("weapons");
         s.Host.Step();
@@ -83,7 +83,7 @@ public class ArenaWeaponsTests
     [MemberData(nameof(Keys))]
     public void A_press_on_the_dummy_pays_refreshes_every_label_damages_and_marks_it_near_the_hit(string key)
     {
-        using var s = new ArmedSession();
+        using var s = new ArenaSession();
         s.Play("easy");
         s.Select(key);
         s.Host.Step(20);
@@ -91,7 +91,7 @@ public class ArenaWeaponsTests
         Dummy dummy = s.Dummy;
         PaintableTexture paint = dummy.SceneObject.GetComponentInChildren<SkinnedMeshRenderer>()!.Paint!;
         byte[] before = [.. paint.Pixels];
-        Vector3 chest = ArmedSession.Chest(dummy.limbsBodies).WorldCenterOfMass;
+        Vector3 chest = ArenaSession.Chest(dummy.limbsBodies).WorldCenterOfMass;
 
         Hit(s, s.WindowPoint(chest), () => s.Money > 0, key);
 
@@ -112,7 +112,7 @@ public class ArenaWeaponsTests
     [MemberData(nameof(Keys))]
     public void A_press_on_an_interface_button_or_at_the_sky_does_nothing_and_plays_nothing(string key)
     {
-        using var s = new ArmedSession();
+        using var s = new ArenaSession();
         s.Play("easy");
         s.Select(key);
         s.Host.Step(20);
@@ -135,7 +135,7 @@ public class ArenaWeaponsTests
     [InlineData("bat", true)]
     public void A_hit_on_the_ground_pays_by_the_bat_but_not_by_a_gun(string key, bool pays)
     {
-        using var s = new ArmedSession();
+        using var s = new ArenaSession();
         s.Play("easy");
         s.Select(key);
         s.Host.Step(5);
@@ -151,7 +151,7 @@ public class ArenaWeaponsTests
     [MemberData(nameof(Keys))]
     public void A_hit_on_the_training_doll_moves_its_limbs_and_pays(string key)
     {
-        using var s = new ArmedSession();
+        using var s = new ArenaSession();
         s.Play("training");
         s.Select(key);
         s.Host.Step(90);
@@ -166,7 +166,7 @@ public class ArenaWeaponsTests
     [Fact]
     public void The_electro_gun_jolts_the_doll_when_the_doll_and_a_dummy_are_both_there_at_its_activation()
     {
-        using var s = new ArmedSession();
+        using var s = new ArenaSession();
         s.Play("easy");
         s.Manager.SpawnDummyDoll();
         s.Host.Step(120);
@@ -183,7 +183,7 @@ public class ArenaWeaponsTests
     [MemberData(nameof(Keys))]
     public void Each_weapon_kills_the_dummy_in_easy_mode_and_the_next_walks_in_unmarked_four_and_a_half_seconds_later(string key)
     {
-        using var s = new ArmedSession();
+        using var s = new ArenaSession();
         s.Play("easy");
         s.Select(key);
         s.Host.Step(20);
