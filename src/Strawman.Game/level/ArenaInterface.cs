@@ -92,6 +92,8 @@ internal static class ArenaInterface
 
         Button(content, "weapons", "Weapons", BottomRight, new Vector2(-30f, 30f), new Vector2(220f, 64f), () => GameManager.instance?.ShowWeaponsList(), Calm);
         MoneyBadge(content, money, TopRight, new Vector2(-24f, -84f));
+        Text(content, "controls", "Click to hit  ·  hold for the repeating weapons  ·  F11 full screen  ·  F9 screenshot",
+            BottomLeft, new Vector2(24f, 20f), new Vector2(760f, 28f), 18f, Muted, HorizontalAlignment.Left);
     }
 
     private static (Slider, Label, Label, SceneObject, SceneObject[]) BuildGame(SceneObject content, List<Label> money)
