@@ -130,6 +130,19 @@ public class ControllerTests
     }
 
     [Fact]
+    public void While_a_replaced_dummy_lingers_to_the_frames_end_the_scene_answers_with_the_new_one()
+    {
+        using var arena = new ArenaSession();
+        arena.Click("easy");
+        Dummy first = arena.Dummy;
+        arena.Manager.SpawnDummy();
+        Dummy second = arena.Dummy;
+        Assert.True(first.IsAlive());
+        Assert.Same(second.SceneObject, arena.Scene.FindWithTag(GameManager.DummyTag));
+        Assert.Same(second, arena.Scene.FindComponent<Dummy>());
+    }
+
+    [Fact]
     public void A_dead_dummy_that_is_paused_still_asks_for_the_next_one()
     {
         using var arena = new ArenaSession();

@@ -228,7 +228,7 @@ public sealed class Scene : IDisposable
     {
         foreach (SceneObject root in roots)
         {
-            T? c = root.GetComponentInChildren<T>();
+            T? c = FirstComponentIn<T>(root);
             if (c is not null) return c;
         }
         return null;
@@ -238,7 +238,7 @@ public sealed class Scene : IDisposable
     public List<T> FindComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (SceneObject root in roots) list.AddRange(root.GetComponentsInChildren<T>());
+        foreach (SceneObject root in roots) CollectComponents(root, list);
         return list;
     }
 
@@ -481,9 +481,36 @@ public sealed class Scene : IDisposable
         foreach (Transform child in obj.Transform.Children) CollectSubtree(child.SceneObject, into);
     }
 
+    // Look-ups pass over what is on its way out: an object whose removal was asked for this frame still runs until the
+    // frame ends, but a search made meanwhile (a new dummy's weapon looking for its target) must find its successor.
+    private static bool Searchable(SceneObject obj) => obj.ActiveInHierarchy && !obj.IsRemoved && !obj.IsRemovalPending;
+
+    private static T? FirstComponentIn<T>(SceneObject obj) where T : class
+    {
+        if (!Searchable(obj)) return null;
+        T? own = obj.GetComponent<T>();
+        if (own is not null) return own;
+        foreach (Transform child in obj.Transform.Children)
+        {
+            T? found = FirstComponentIn<T>(child.SceneObject);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static void CollectComponents<T>(SceneObject obj, List<T> into) where T : class
+    {
+        if (!Searchable(obj)) return;
+        foreach (Component c in obj.Components)
+        {
+            if (c is T t && !c.IsRemoved) into.Add(t);
+        }
+        foreach (Transform child in obj.Transform.Children) CollectComponents(child.SceneObject, into);
+    }
+
     private static SceneObject? FindIn(SceneObject obj, Func<SceneObject, bool> match)
     {
-        if (!obj.ActiveInHierarchy || obj.IsRemoved) return null;
+        if (!Searchable(obj)) return null;
         if (match(obj)) return obj;
         foreach (Transform child in obj.Transform.Children)
         {
@@ -495,7 +522,7 @@ public sealed class Scene : IDisposable
 
     private static void CollectActive(SceneObject obj, Func<SceneObject, bool> match, List<SceneObject> into)
     {
-        if (!obj.ActiveInHierarchy || obj.IsRemoved) return;
+        if (!Searchable(obj)) return;
         if (match(obj)) into.Add(obj);
         foreach (Transform child in obj.Transform.Children) CollectActive(child.SceneObject, match, into);
     }

@@ -138,4 +138,32 @@ public class RemovalTests
         SceneObject c = host.Scene.Clone(t, Vector3.Zero, Quaternion.Identity);
         Assert.True(c.IsAlive());
     }
+
+    [Fact]
+    public void Look_ups_pass_over_an_object_whose_removal_is_pending_while_it_still_runs()
+    {
+        // A replaced dummy lingers until the frame ends; a search for "the dummy" made meanwhile found the old one.
+        var journal = new List<string>();
+        SceneObject old = null!;
+        using HeadlessHost host = LevelFixture.Host(s =>
+        {
+            old = s.CreateObject("dummy");
+            old.Tag = "Dummy";
+            old.CreateChild("limb").AddComponent(new Recorder { Journal = journal, Label = "old" });
+        });
+        host.Scene.Remove(old);
+        SceneObject next = host.Scene.CreateObject("dummy");
+        next.Tag = "Dummy";
+        Recorder fresh = next.CreateChild("limb").AddComponent(new Recorder { Label = "new" });
+
+        Assert.True(old.IsAlive());
+        Assert.Same(next, host.Scene.FindWithTag("Dummy"));
+        Assert.Same(next, host.Scene.Find("dummy"));
+        Assert.Equal([next], host.Scene.FindAllWithTag("Dummy"));
+        Assert.Same(fresh, host.Scene.FindComponent<Recorder>());
+        Assert.Equal([fresh], host.Scene.FindComponents<Recorder>());
+        host.Step();
+        Assert.Contains("old.frame", journal);
+        Assert.False(old.IsAlive());
+    }
 }
