@@ -36,6 +36,32 @@ public sealed class RendererTests(DisplayFixture display)
     }));
 
     [Fact]
+    public void The_gpu_copy_of_a_painted_texture_goes_with_its_renderer()
+    {
+        // Every dummy brings a fresh painted texture; the replaced ones' GPU copies were kept for good.
+        var cards = new List<SceneObject>();
+        using HeadlessHost host = Camera(scene =>
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                var material = new Material("paper") { Texture = Texture.Solid("grey", new Color32(128, 128, 128), 64), Paintable = true };
+                SceneObject card = scene.CreateObject($"card {i}");
+                card.Transform.Position = new Vector3(i - 1f, 1f, 0f);
+                card.AddComponent(new MeshRenderer { Mesh = Shapes.Box("card", Vector3.One * 0.5f), Material = material });
+                cards.Add(card);
+            }
+        });
+        host.Step();
+        Frame(host.Scene);
+        Frame(host.Scene);
+        Assert.Equal(3, display.Window.Renderer.Textures.PaintedOnGpu);
+        host.Scene.RemoveNow(cards[0]);
+        host.Scene.RemoveNow(cards[1]);
+        Frame(host.Scene);
+        Assert.Equal(1, display.Window.Renderer.Textures.PaintedOnGpu);
+    }
+
+    [Fact]
     public void A_painted_dirty_rectangle_reaches_the_gpu_texture_and_nothing_else_is_sent()
     {
         MeshRenderer card = null!;

@@ -32,7 +32,7 @@ internal sealed class GpuMeshes : IDisposable
     public Mesh GetSkinned(SkinnedMeshRenderer renderer, EngineMesh mesh)
     {
         seen.Add(renderer);
-        renderer.Skin();
+        // Reading the positions skins the mesh in its current pose.
         ReadOnlySpan<Vector3> positions = renderer.SkinnedPositions;
         ReadOnlySpan<Vector3> normals = renderer.SkinnedNormals;
         if (skinned.TryGetValue(renderer, out var entry) && entry.Version == mesh.Version && ReferenceEquals(entry.Source, mesh))

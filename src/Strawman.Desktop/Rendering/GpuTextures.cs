@@ -12,9 +12,13 @@ internal sealed class GpuTextures : IDisposable
 {
     private readonly Dictionary<Texture, Texture2D> shared = [];
     private readonly Dictionary<PaintableTexture, Texture2D> painted = [];
+    private readonly HashSet<PaintableTexture> paintsSeen = [];
     private byte[] scratch = [];
     private Texture2D white;
     private Texture2D spot;
+
+    /// <summary>Painted textures that have a GPU copy now.</summary>
+    public int PaintedOnGpu => painted.Count;
 
     /// <summary>Pixels sent by partial uploads of painted textures so far, for tests and measurements.</summary>
     public long PaintedPixelsUploaded { get; private set; }
@@ -34,6 +38,7 @@ internal sealed class GpuTextures : IDisposable
 
     public unsafe Texture2D Get(PaintableTexture paint)
     {
+        paintsSeen.Add(paint);
         if (!painted.TryGetValue(paint, out Texture2D t))
         {
             t = LoadPixels(paint.Pixels, paint.Width, paint.Height, paint.Source.Smooth);
@@ -52,6 +57,29 @@ internal sealed class GpuTextures : IDisposable
         }
         PaintedPixelsUploaded += dirty.Width * dirty.Height;
         return t;
+    }
+
+    /// <summary>
+    /// Frees the GPU copies of painted textures not drawn since the last call: every dummy brings a fresh 1024² copy,
+    /// and a replaced one would otherwise stay on the GPU for good. One that is drawn again is uploaded whole again.
+    /// </summary>
+    public void ReleaseUnused()
+    {
+        if (paintsSeen.Count == painted.Count) { paintsSeen.Clear(); return; }
+        List<PaintableTexture>? gone = null;
+        foreach (PaintableTexture p in painted.Keys)
+        {
+            if (!paintsSeen.Contains(p)) (gone ??= []).Add(p);
+        }
+        if (gone is not null)
+        {
+            foreach (PaintableTexture p in gone)
+            {
+                Raylib.UnloadTexture(painted[p]);
+                painted.Remove(p);
+            }
+        }
+        paintsSeen.Clear();
     }
 
     public void Dispose()

@@ -89,6 +89,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToRaylib(settings?.SkyHorizon ?? new RenderSettings().SkyHorizon));
         foreach (Camera camera in cameras) DrawCamera(scene, camera, settings);
         Meshes.ReleaseUnused();
+        Textures.ReleaseUnused();
         // The interface goes over every camera's picture, in screen space.
         Rlgl.DrawRenderBatchActive();
         overlay.Draw(scene);

@@ -18,7 +18,7 @@ public sealed class AudioSource : Component
     public float PitchVariation = 0.06f;
 
     private IAudioVoice? voice;
-    private readonly List<IAudioVoice> shots = [];
+    private readonly List<(IAudioVoice Voice, float Scale)> shots = [];
     private AudioSystem? audio;
 
     /// <summary>True while <see cref="Clip"/> or any one-shot is still playing.</summary>
@@ -27,7 +27,7 @@ public sealed class AudioSource : Component
         get
         {
             if (voice is { IsPlaying: true }) return true;
-            shots.RemoveAll(s => !s.IsPlaying);
+            shots.RemoveAll(s => !s.Voice.IsPlaying);
             return shots.Count > 0;
         }
     }
@@ -37,8 +37,8 @@ public sealed class AudioSource : Component
         if (clip is null) return;
         AudioSystem a = System;
         float pitch = 1f + Random.Range(-PitchVariation, PitchVariation);
-        shots.RemoveAll(s => !s.IsPlaying);
-        shots.Add(a.Output.Play(clip, a.Effective(Volume * volumeScale), pitch, loop: false));
+        shots.RemoveAll(s => !s.Voice.IsPlaying);
+        shots.Add((a.Output.Play(clip, a.Effective(Volume * volumeScale), pitch, loop: false), volumeScale));
     }
 
     /// <summary>Starts <see cref="Clip"/> from its beginning, stopping it first if it was playing.</summary>
@@ -72,8 +72,10 @@ public sealed class AudioSource : Component
 
     private AudioSystem System => audio ??= AudioSystem.Of(Scene);
 
+    // Muting must silence what is still ringing out too, not only what starts afterwards.
     private void FollowVolume()
     {
         if (voice is not null) voice.Volume = System.Effective(Volume);
+        foreach ((IAudioVoice shot, float scale) in shots) shot.Volume = System.Effective(Volume * scale);
     }
 }

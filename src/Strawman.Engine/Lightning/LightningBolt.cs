@@ -134,8 +134,9 @@ public sealed class LightningBolt : Component
         }
 
         path.Clear();
-        branches.Clear();
-        if (dir == Vector3.Zero || length <= 1e-4f) return;
+        // Branches fork anew with each flicker and hold still in between, like the main path's wander.
+        if (rejag) branches.Clear();
+        if (dir == Vector3.Zero || length <= 1e-4f) { branches.Clear(); return; }
         (Vector3 side, Vector3 up) = Across(dir);
         for (int i = 0; i <= n; i++)
         {
