@@ -103,6 +103,34 @@ public class ControllerTests
     }
 
     [Fact]
+    public void Back_in_the_menu_the_camera_glides_home_without_a_jump_at_the_end()
+    {
+        // The glide and the per-step slide both placed the camera; when the glide ended the slide pulled it back.
+        using var arena = new ArenaSession();
+        arena.Click("easy");
+        arena.Host.StepSeconds(8f);
+        float home = arena.Manager.cam!.Transform.Position.Z;
+        arena.Manager.PlayMode("menu");
+        var zs = new List<float>();
+        for (int i = 0; i < 150; i++)
+        {
+            arena.Host.Step();
+            zs.Add(arena.Manager.cam.Transform.Position.Z);
+        }
+        Assert.Equal(Level.ArenaLayout.CameraStart.Z, zs[^1], 3);
+        // Home lies behind (lower z): the camera only ever comes closer to it.
+        for (int i = 1; i < zs.Count; i++) Assert.True(zs[i] <= zs[i - 1] + 1e-4f, $"the camera jumped back from {zs[i - 1]} to {zs[i]}");
+        Assert.True(home > zs[^1] + 1f, "the camera had moved away before the menu");
+
+        // A round started during the glide takes the camera back to following the dummy.
+        arena.Manager.PlayMode("menu");
+        arena.Host.Step(10);
+        arena.Click("easy");
+        arena.Host.StepSeconds(3f);
+        Assert.True(arena.Manager.cam.Transform.Position.Z > Level.ArenaLayout.CameraStart.Z + 1f);
+    }
+
+    [Fact]
     public void Overkill_stores_zero_and_the_next_dummy_walks_in_four_and_a_half_seconds_of_physics_later()
     {
         using var arena = new ArenaSession();

@@ -65,6 +65,7 @@ public sealed class GameManager : Component
     private int timesToShowAds = 3;
     private Vector3 camPos;
     private Vector3 camInitPos;
+    private TweenHandle? cameraReturn;
 
     /// <summary>The advert countdown: an interstitial is due when a call brings it to 0.</summary>
     public int TimesToShowAds => timesToShowAds;
@@ -98,7 +99,7 @@ public sealed class GameManager : Component
             foreach (SceneObject o in QEL_Stuff) o.SetActive(true);
             UIViewsManager.instance?.ShowView("main");
             ArmoryManager.instance?.DisableCurrentWeapon();
-            Tween.Move(RequireCamera().SceneObject, camInitPos, 1f);
+            cameraReturn = Tween.Move(RequireCamera().SceneObject, camInitPos, 1f);
             if (timesToShowAds <= 1) Scene.GetSystem<RatePromptService>()?.RequestShow();
             ShowAds();
         }
@@ -106,6 +107,7 @@ public sealed class GameManager : Component
         {
             dummyInfo?.SetActive(true);
             gameMode = _mode == "easy" ? GameMode.easy : GameMode.normal;
+            StopCameraReturn();
             UIViewsManager.instance?.ShowView("game");
             SpawnDummy();
             ArmoryManager.instance?.EnableCurrentWeapon();
@@ -114,6 +116,7 @@ public sealed class GameManager : Component
         {
             dummyInfo?.SetActive(false);
             gameMode = GameMode.training;
+            StopCameraReturn();
             UIViewsManager.instance?.ShowView("game");
             SpawnDummyDoll();
             ArmoryManager.instance?.EnableCurrentWeapon();
@@ -122,6 +125,7 @@ public sealed class GameManager : Component
         {
             dummyInfo?.SetActive(true);
             gameMode = GameMode.sniper;
+            StopCameraReturn();
             UIViewsManager.instance?.ShowView("game");
             foreach (SceneObject o in QEL_Stuff) o.SetActive(false);
             foreach (SceneObject o in SNIPER_Stuff) o.SetActive(true);
@@ -271,7 +275,22 @@ public sealed class GameManager : Component
         {
             camPos.Z += (camInitPos.Z - camPos.Z) * Math.Clamp(4f * step, 0f, 1f);
         }
+        // The menu's one-second glide home has the camera while it runs; placing it here as well would make the two
+        // fight, and the glide ends where the slide is heading, so the slide takes over from there without a jump.
+        if (cameraReturn is { IsRunning: true }) return;
+        if (cameraReturn is { IsComplete: true })
+        {
+            camPos.Z = camInitPos.Z;
+            cameraReturn = null;
+        }
         RequireCamera().Transform.Position = camPos;
+    }
+
+    // A round starting during the glide home takes the camera back at once.
+    private void StopCameraReturn()
+    {
+        cameraReturn?.Cancel();
+        cameraReturn = null;
     }
 
     private Camera RequireCamera() =>
