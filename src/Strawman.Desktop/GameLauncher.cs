@@ -66,9 +66,18 @@ internal static class GameLauncher
         ProgressStore promptMemory = ProgressStore.Open(directory, log, RatePromptService.FileName);
         // The one place the wall clock enters: the dialog counts its days by the player's local date.
         var today = DateOnly.FromDateTime(DateTime.Now);
-        Scene scene = SceneSetup.Create(log, store, options.Seed, audio, new AdvertSettings(), promptMemory, today);
-        scene.Input.Platform = RuntimePlatform.DesktopMouse;
-        return scene;
+        try
+        {
+            Scene scene = SceneSetup.Create(log, store, options.Seed, audio, new AdvertSettings(), promptMemory, today);
+            scene.Input.Platform = RuntimePlatform.DesktopMouse;
+            return scene;
+        }
+        catch
+        {
+            // Once made, the scene closes the dialog's store; until then it is ours to close.
+            promptMemory.Dispose();
+            throw;
+        }
     }
 
     private static int RunHeadless(LaunchOptions options, ILevel level, GameLog log, ProgressStore store, string directory)

@@ -13,19 +13,27 @@ public sealed class RemoveWhenEffectsDone : Component
     public float MinimumLifetime;
 
     private double bornAt;
+    private ParticleEmitter[] emitters = [];
+    private AudioSource[] sources = [];
 
-    protected override void OnFirstRun() => bornAt = Time.Now;
+    // Every shot makes an effect and each checks itself every frame: what it waits for is found once.
+    protected override void OnFirstRun()
+    {
+        bornAt = Time.Now;
+        emitters = [.. SceneObject.GetComponentsInChildren<ParticleEmitter>()];
+        sources = [.. SceneObject.GetComponentsInChildren<AudioSource>()];
+    }
 
     protected override void OnFrame()
     {
         if (Time.Now - bornAt < MinimumLifetime) return;
-        foreach (ParticleEmitter e in SceneObject.GetComponentsInChildren<ParticleEmitter>())
+        foreach (ParticleEmitter e in emitters)
         {
-            if (e.IsAlive) return;
+            if (e.IsAlive() && e.IsAlive) return;
         }
-        foreach (AudioSource a in SceneObject.GetComponentsInChildren<AudioSource>())
+        foreach (AudioSource a in sources)
         {
-            if (a.IsPlaying) return;
+            if (a.IsAlive() && a.IsPlaying) return;
         }
         Scene.Remove(SceneObject);
     }
