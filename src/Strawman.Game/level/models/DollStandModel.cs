@@ -5,7 +5,7 @@ using Strawman.Engine.Scenes;
 namespace Strawman.Game.Level.Models;
 
 /// <summary>
-/// The gallows-like frame the training doll hangs from: two braced uprights on sleepers, a crossbeam 2.6 m up, and a
+/// The hanging frame the training doll swings from, as a boxer's bag does: two braced uprights on sleepers, a crossbeam 2.6 m up, and a
 /// rope from the beam's middle down to <see cref="RopeEnd"/>, where the doll's hanging joint belongs. The frame spans
 /// x; the doll hangs between the uprights.
 /// </summary>
@@ -36,9 +36,10 @@ public static class DollStandModel
         UvIsland rope = PropAtlas.Island(PropSwatch.Rope);
         Vector3 top = new(0f, BeamHeight + 0.02f, 0f);
         b.AddLathe(LatheProfile.Cylinder(capped: false), ShapeFrame.Between(RopeEnd, top, 0.018f, Vector3.Distance(RopeEnd, top)), 8, rope, PropModel.White, PropModel.Static);
-        // Wrapped round the beam, and a loop at the lower end.
+        // Wrapped round the beam, and a fat knot at the lower end where the doll is tied on (a plain end, never a loop).
         b.AddLathe(LatheProfile.Torus(0.2f, 4), new ShapeFrame(new Vector3(0f, BeamHeight + 0.1f, 0f), Rotations.FromEuler(0f, 0f, 90f), new Vector3(0.11f)), 12, rope, PropModel.White, PropModel.Static);
-        b.AddLathe(LatheProfile.Torus(0.25f, 4), ShapeFrame.At(RopeEnd + new Vector3(0f, 0.03f, 0f), new Vector3(0.06f)), 10, rope, PropModel.White, PropModel.Static);
+        Vector3 knotBottom = RopeEnd + new Vector3(0f, 0.02f, 0f);
+        b.AddLathe(LatheProfile.Cylinder(capped: true), ShapeFrame.Between(knotBottom, knotBottom + new Vector3(0f, 0.07f, 0f), 0.034f, 0.07f), 8, rope, PropModel.White, PropModel.Static);
         return b.Build("DollStand");
     });
 
