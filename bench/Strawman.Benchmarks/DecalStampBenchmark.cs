@@ -75,7 +75,7 @@ public class DecalStampBenchmark
         {
             SceneObject b = scene.CreateObject("dummy");
             MeshRenderer r = b.CreateChild("torso").AddComponent<MeshRenderer>();
-            r.Mesh = Sphere(50, 50, 0.5f);
+            r.Mesh = Shapes.Sphere("sphere", 0.5f, rings: 50, sides: 50);
             var tex = new Texture("canvas", 1024, 1024);
             for (int y = 0; y < 1024; y++)
                 for (int x = 0; x < 1024; x++) tex.SetPixel(x, y, new Color32((byte)(180 + (x & 15)), (byte)(150 + (y & 15)), 110));
@@ -85,32 +85,4 @@ public class DecalStampBenchmark
         }
     }
 
-    /// <summary>A UV sphere of rings × segments × 2 triangles, fronts outward.</summary>
-    internal static Mesh Sphere(int rings, int segments, float radius)
-    {
-        var v = new List<Vector3>();
-        var uv = new List<Vector2>();
-        for (int r = 0; r <= rings; r++)
-        {
-            float theta = MathF.PI * r / rings;
-            for (int s = 0; s <= segments; s++)
-            {
-                float phi = MathF.Tau * s / segments;
-                v.Add(new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi)) * radius);
-                uv.Add(new Vector2((float)s / segments, 1f - (float)r / rings));
-            }
-        }
-        var tris = new List<int>();
-        for (int r = 0; r < rings; r++)
-        {
-            for (int s = 0; s < segments; s++)
-            {
-                int a = r * (segments + 1) + s, b = a + segments + 1;
-                tris.AddRange([a, a + 1, b, a + 1, b + 1, b]);
-            }
-        }
-        var mesh = new Mesh("sphere") { Vertices = [.. v], Uv = [.. uv], Triangles = [.. tris] };
-        mesh.RecalculateNormals();
-        return mesh;
-    }
 }

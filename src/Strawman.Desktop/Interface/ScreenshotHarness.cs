@@ -148,7 +148,7 @@ internal static class ScreenshotHarness
         using var scene = new Scene(new GameLog(), store, 3);
         var body = new SceneObject("dummy");
         MeshRenderer r = body.AddComponent<MeshRenderer>();
-        r.Mesh = Sphere(64, 96, 1f);
+        r.Mesh = Shapes.Sphere("sphere", 1f, rings: 64, sides: 96);
         r.Material = new Strawman.Engine.Rendering.Material("canvas") { Texture = Canvas(), Paintable = true };
         scene.Add(body);
         scene.Tick(1f / 60f);
@@ -231,33 +231,6 @@ internal static class ScreenshotHarness
         return t;
     }
 
-    private static EngineMesh Sphere(int rings, int segments, float radius)
-    {
-        var v = new List<Vector3>();
-        var uv = new List<Vector2>();
-        for (int r = 0; r <= rings; r++)
-        {
-            float theta = MathF.PI * r / rings;
-            for (int s = 0; s <= segments; s++)
-            {
-                float phi = MathF.Tau * s / segments;
-                v.Add(new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi)) * radius);
-                uv.Add(new Vector2((float)s / segments, 1f - (float)r / rings));
-            }
-        }
-        var tris = new List<int>();
-        for (int r = 0; r < rings; r++)
-        {
-            for (int s = 0; s < segments; s++)
-            {
-                int a = r * (segments + 1) + s, b = a + segments + 1;
-                tris.AddRange([a, a + 1, b, a + 1, b + 1, b]);
-            }
-        }
-        var mesh = new EngineMesh("sphere") { Vertices = [.. v], Uv = [.. uv], Triangles = [.. tris] };
-        mesh.RecalculateNormals();
-        return mesh;
-    }
 
     private static Raylib_cs.Mesh ToRaylib(EngineMesh m)
     {

@@ -45,10 +45,15 @@ public static class Shapes
         return b.Build(name, color);
     }
 
-    public static Mesh Sphere(string name, float radius, int segments = 16, Color? color = null)
+    public static Mesh Sphere(string name, float radius, int segments = 16, Color? color = null) =>
+        Sphere(name, radius, segments / 2, segments, color);
+
+    /// <summary>A UV sphere of <paramref name="rings"/> × <paramref name="sides"/> quads, fronts outward.</summary>
+    public static Mesh Sphere(string name, float radius, int rings, int sides, Color? color = null)
     {
         var b = new Builder();
-        int rings = Math.Max(3, segments / 2), sides = Math.Max(3, segments);
+        rings = Math.Max(3, rings);
+        sides = Math.Max(3, sides);
         for (int r = 0; r <= rings; r++)
         {
             float phi = MathF.PI * r / rings;
