@@ -18,8 +18,6 @@ internal sealed class ArenaSession : IDisposable
 {
     public ArenaSession(HeadlessOptions? options = null)
     {
-        // The play state is shared by every level in the process; a test that changed it must not leak into the next.
-        GameManager.gameState = GameManager.state.smash_ready;
         Host = new HeadlessHost(new ArenaLevel(), options);
         Host.Step();
     }

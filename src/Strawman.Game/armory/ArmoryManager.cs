@@ -20,6 +20,12 @@ public sealed class ArmoryManager : Component
 
     protected override void OnFirstRun() => Scene.Store.SetInt(StarterItem, 1);
 
+    protected override void OnRemoved()
+    {
+        // A later one may have taken its place; that one stays.
+        if (instance == this) instance = null;
+    }
+
     /// <summary>Makes the entry's weapon the current one: the old one off, the new one on.</summary>
     public void OnSelectWeapon(ItemWeapon weapon)
     {

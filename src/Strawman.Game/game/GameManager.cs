@@ -73,6 +73,8 @@ public sealed class GameManager : Component
     protected override void OnCreated()
     {
         instance = this;
+        // The play state outlives a level; a new one starts ready for smashing, whatever the last one left.
+        gameState = state.smash_ready;
         Camera camera = RequireCamera();
         camInitPos = camera.Transform.Position;
         camPos = camInitPos;
@@ -82,6 +84,12 @@ public sealed class GameManager : Component
     {
         armorySpawned = [];
         UpdateMoneyLabels();
+    }
+
+    protected override void OnRemoved()
+    {
+        // A later one may have taken its place; that one stays.
+        if (instance == this) instance = null;
     }
 
     // ------------------------------------------------------------------ modes

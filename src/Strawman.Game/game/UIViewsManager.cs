@@ -12,6 +12,12 @@ public sealed class UIViewsManager : Component
 
     protected override void OnCreated() => instance = this;
 
+    protected override void OnRemoved()
+    {
+        // A later one may have taken its place; that one stays.
+        if (instance == this) instance = null;
+    }
+
     /// <summary>Hides every view, then shows the first one whose id is <paramref name="view_id"/>, if any.</summary>
     public void ShowView(string view_id)
     {

@@ -43,7 +43,6 @@ internal sealed class WeaponRange : IDisposable
 
     private WeaponRange(Action<Scene, WeaponRange> addWeapon, HeadlessOptions? options)
     {
-        GameManager.gameState = GameManager.state.smash_ready;
         Host = LevelFixture.Host(s =>
         {
             Build(s);

@@ -9,16 +9,11 @@ public static class BurlapDollTexture
     private static readonly Color Twine = new(0.80f, 0.72f, 0.52f);
     private static readonly Color ButtonColor = new(0.16f, 0.10f, 0.07f);
 
-    public static void PaintIsland(TexturePainter painter, FigurePart part, UvIsland island, float density)
+    public static readonly FigureCloth Cloth = new(new SeedMix(37, 5, PerRow: 1), new TieRope(Twine, 3f), PaintIsland);
+
+    private static void PaintIsland(TexturePainter painter, FigurePart part, UvIsland island, float density, int seed)
     {
-        int seed = part.Name.Length * 37 + (int)part.Role * 5 + island.Y;
-        var all = new PixelRect(island.X - 4, island.Y - 4, island.Width + 8, island.Height + 8);
-        if (part.Role == PartRole.Tie)
-        {
-            painter.Fill(all, (x, y) => Fabrics.Rope(x - island.X, y - island.Y, MathF.Max(3f, island.Height * 0.5f), Twine, seed));
-            return;
-        }
-        painter.Fill(all, (x, y) => Fabrics.Burlap(x, y, Fabrics.BurlapColor, seed));
+        painter.Fill(painter.Clip, (x, y) => Fabrics.Burlap(x, y, Fabrics.BurlapColor, seed));
         if (part.Role == PartRole.Head) Face(painter, island, density);
         if (part.Role is PartRole.Head or PartRole.Chest or PartRole.Pelvis)
         {

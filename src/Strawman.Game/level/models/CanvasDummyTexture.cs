@@ -13,16 +13,11 @@ public static class CanvasDummyTexture
     private static readonly Color PatchTint = new(0.66f, 0.64f, 0.50f);
     private static readonly Color Mud = new(0.36f, 0.27f, 0.18f);
 
-    public static void PaintIsland(TexturePainter painter, FigurePart part, UvIsland island, float density)
+    public static readonly FigureCloth Cloth = new(new SeedMix(31, 7, PerColumn: 1), new TieRope(Fabrics.RopeColor, 4f), PaintIsland);
+
+    private static void PaintIsland(TexturePainter painter, FigurePart part, UvIsland island, float density, int seed)
     {
-        int seed = part.Name.Length * 31 + (int)part.Role * 7 + island.X;
-        var all = new PixelRect(island.X - 4, island.Y - 4, island.Width + 8, island.Height + 8);
-        if (part.Role == PartRole.Tie)
-        {
-            painter.Fill(all, (x, y) => Fabrics.Rope(x - island.X, y - island.Y, MathF.Max(4f, island.Height * 0.5f), Fabrics.RopeColor, seed));
-            return;
-        }
-        painter.Fill(all, (x, y) => Fabrics.Canvas(x, y, Fabrics.CanvasColor, seed));
+        painter.Fill(painter.Clip, (x, y) => Fabrics.Canvas(x, y, Fabrics.CanvasColor, seed));
 
         switch (part.Role)
         {

@@ -14,11 +14,11 @@ public sealed class FigureModel
     public const int TextureSize = 1024;
 
     private static readonly Lazy<FigureModel> DummyModel = new(() =>
-        Create("Dummy", FigureProportions.Dummy, CanvasDummyTexture.PaintIsland, new Color(0.55f, 0.48f, 0.36f), paintable: true));
+        Create("Dummy", FigureProportions.Dummy, CanvasDummyTexture.Cloth, new Color(0.55f, 0.48f, 0.36f), paintable: true));
     private static readonly Lazy<FigureModel> DollModel = new(() =>
-        Create("TrainingDoll", FigureProportions.Doll, BurlapDollTexture.PaintIsland, new Color(0.45f, 0.35f, 0.22f), paintable: true));
+        Create("TrainingDoll", FigureProportions.Doll, BurlapDollTexture.Cloth, new Color(0.45f, 0.35f, 0.22f), paintable: true));
     private static readonly Lazy<FigureModel> VictimModel = new(() =>
-        Create("Victim", FigureProportions.Victim, OverallsVictimTexture.PaintIsland, new Color(0.3f, 0.3f, 0.3f), paintable: false));
+        Create("Victim", FigureProportions.Victim, OverallsVictimTexture.Cloth, new Color(0.3f, 0.3f, 0.3f), paintable: false));
 
     private FigureModel(string name, FigureProportions proportions, List<FigurePart> parts, UvIsland[] islands, Mesh mesh, Material material)
     {
@@ -50,7 +50,7 @@ public sealed class FigureModel
     public Material Material { get; }
     public IReadOnlyList<FigureBoneInfo> Bones { get; }
 
-    public static FigureModel Create(string name, FigureProportions proportions, FigureTexture.IslandPainter painter, Color background, bool paintable)
+    public static FigureModel Create(string name, FigureProportions proportions, FigureCloth cloth, Color background, bool paintable)
     {
         List<FigurePart> parts = FigureLayout.Parts(proportions);
         (UvIsland[] islands, _) = UvAtlas.Pack([.. parts.Select(p => p.Request())], TextureSize, Padding);
@@ -61,7 +61,7 @@ public sealed class FigureModel
             builder.AddLathe(part.Profile, part.Frame, part.Sides, islands[i], new Color32(255, 255, 255), part.Binding);
         }
         Mesh mesh = builder.Build(name, FigureSkeleton.BindPoses(proportions));
-        Texture texture = FigureTexture.Paint(name + "Fabric", TextureSize, Padding, parts, islands, background, painter);
+        Texture texture = FigureTexture.Paint(name + "Fabric", TextureSize, Padding, parts, islands, background, cloth);
         var material = new Material(name + "Fabric") { Texture = texture, Paintable = paintable };
         return new FigureModel(name, proportions, parts, islands, mesh, material);
     }

@@ -9,10 +9,12 @@ public static class OverallsVictimTexture
     private static readonly Color Brass = new(0.85f, 0.68f, 0.30f);
     private static readonly Color Stitch = new(0.85f, 0.62f, 0.25f);
 
-    public static void PaintIsland(TexturePainter painter, FigurePart part, UvIsland island, float density)
+    /// <summary>The victim wears no rope ties.</summary>
+    public static readonly FigureCloth Cloth = new(new SeedMix(41, 3), Ties: null, PaintIsland);
+
+    private static void PaintIsland(TexturePainter painter, FigurePart part, UvIsland island, float density, int seed)
     {
-        int seed = part.Name.Length * 41 + (int)part.Role * 3;
-        var all = new PixelRect(island.X - 4, island.Y - 4, island.Width + 8, island.Height + 8);
+        PixelRect all = painter.Clip;
         float cell = MathF.Max(8f, 0.05f * density);
         float V(int y) => 1f - (y - island.Y + 0.5f) / island.Height;
         switch (part.Role)
@@ -55,7 +57,7 @@ public static class OverallsVictimTexture
 
     private static void Hair(TexturePainter painter, UvIsland island, float density, int seed)
     {
-        painter.Modify(new PixelRect(island.X - 4, island.Y - 4, island.Width + 8, island.Height + 8), (x, y, c) =>
+        painter.Modify(painter.Clip, (x, y, c) =>
         {
             float u = (x - island.X + 0.5f) / island.Width, v = 1f - (y - island.Y + 0.5f) / island.Height;
             // Hairline: low at the back and sides, high over the forehead (u = ½ is the face).
@@ -86,7 +88,7 @@ public static class OverallsVictimTexture
     /// <summary>The overalls' bib over the shirt at the front, its straps over the shoulders, and brass buttons.</summary>
     private static void Bib(TexturePainter painter, UvIsland island, float density, int seed)
     {
-        painter.Modify(new PixelRect(island.X - 4, island.Y - 4, island.Width + 8, island.Height + 8), (x, y, c) =>
+        painter.Modify(painter.Clip, (x, y, c) =>
         {
             float u = (x - island.X + 0.5f) / island.Width, v = 1f - (y - island.Y + 0.5f) / island.Height;
             bool trousers = v < 0.22f;
