@@ -48,7 +48,7 @@ internal sealed class ArenaSession : IDisposable
     /// <summary>Where the dummy's path ends.</summary>
     public Vector3 PathEnd => Manager.CurrentWaypoints[^1].Transform.Position;
 
-    public int Money => Host.Store.GetInt(GameManager.MoneyKey);
+    public int Money => Purse.Amount(Host.Store);
 
     /// <summary>The shop entry with this key, wherever its view stands.</summary>
     public ItemWeapon Entry(string key) =>

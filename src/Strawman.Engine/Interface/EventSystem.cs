@@ -10,12 +10,19 @@ namespace Strawman.Engine.Interface;
 /// is the first touch when a finger is down, else the mouse. A press belongs to the element it began on: only that
 /// element sees it held and released, and while it is held <see cref="IsPointerOverInterface"/> stays true, so a
 /// press that starts on a button never reaches the game even if it slides off.
+/// <para>
+/// The two questions the weapons ask are answered here once a frame, after the routing, so a view that a click
+/// showed or hid is already taken into account; what the game changes on the interface later in the frame counts
+/// from the next frame on.
+/// </para>
 /// </summary>
 public sealed class EventSystem : SceneSystem
 {
     private IPointerTarget? pressed;
     private IPointerTarget? hovered;
     private bool pressOnInterface;
+    private bool overInterface;
+    private bool onInterfaceLayer;
     private Vector2 pointer;
 
     /// <summary>The scene's event system, added on first use (every interface element asks for it).</summary>
@@ -24,8 +31,14 @@ public sealed class EventSystem : SceneSystem
     /// <summary>The pointer this frame, in screen pixels from the bottom-left corner.</summary>
     public Vector2 Pointer => pointer;
 
-    /// <summary>True when the pointer is over an interface element that takes the pointer, or a press that began on one is held.</summary>
-    public bool IsPointerOverInterface() => pressOnInterface || RaycastAll(pointer).Count > 0;
+    /// <summary>This frame: the pointer is over an interface element that takes the pointer, or a press that began on one is held.</summary>
+    public bool IsPointerOverInterface() => overInterface;
+
+    /// <summary>
+    /// This frame: an element under the pointer lies on the interface layer. Where the press began plays no part, so
+    /// a press that starts on a button and slides off it is no longer on the layer.
+    /// </summary>
+    public bool IsPointerOnInterfaceLayer() => onInterfaceLayer;
 
     /// <summary>Every interface element under the screen point (pixels from the bottom-left corner), topmost first, with its layer.</summary>
     public List<InterfaceHit> RaycastAll(Vector2 screenPoint)
@@ -39,9 +52,6 @@ public sealed class EventSystem : SceneSystem
         }
         return hits;
     }
-
-    /// <summary>A convenience for the weapons' full filter: whether any element under the point lies on the interface layer.</summary>
-    public bool AnyOnInterfaceLayer(Vector2 screenPoint) => RaycastAll(screenPoint).Exists(h => h.Layer == RectLayout.InterfaceLayer);
 
     protected internal override void BeforeFrame()
     {
@@ -69,13 +79,21 @@ public sealed class EventSystem : SceneSystem
             IPointerTarget? released = pressed;
             pressed = null;
             pressOnInterface = false;
-            released?.PointerUp(pointer, ReferenceEquals(under, released));
+            if (released is not null)
+            {
+                released.PointerUp(pointer, ReferenceEquals(under, released));
+                // Its click may have switched the view under the pointer.
+                hits = RaycastAll(pointer);
+            }
         }
         else
         {
             pressed = null;
             pressOnInterface = false;
         }
+
+        overInterface = pressOnInterface || hits.Count > 0;
+        onInterfaceLayer = hits.Exists(h => h.Layer == RectLayout.InterfaceLayer);
 
         // Hover follows the pointer when nothing is pressed; during a press only the pressed element may light up.
         IPointerTarget? hover = pressed is null ? (input.Platform == RuntimePlatform.PhoneTouch && input.TouchCount == 0 ? null : under) : pressed;

@@ -28,7 +28,6 @@ public sealed class GameManager : Component
 
     public const string SpawnPointTag = "SpawnPoint";
     public const string DummyTag = "Dummy";
-    public const string MoneyKey = "money";
 
     /// <summary>The camera's follow target is held within these z values.</summary>
     public const float CameraMinZ = -25.6f, CameraMaxZ = 3.3f;
@@ -236,7 +235,7 @@ public sealed class GameManager : Component
     {
         foreach (Label label in moneyCountLabels)
         {
-            label.Text = Scene.Store.GetInt(MoneyKey).ToString(CultureInfo.InvariantCulture);
+            label.Text = Purse.Amount(Scene.Store).ToString(CultureInfo.InvariantCulture);
         }
     }
 

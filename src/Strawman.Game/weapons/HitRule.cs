@@ -62,9 +62,7 @@ internal static class HitRule
     public static void Reward(SceneObject struck, WeaponExtension weapon, bool onlyOnTargetLayer)
     {
         if (onlyOnTargetLayer && struck.Layer != TargetLayer) return;
-        Scene scene = weapon.Scene;
-        int money = scene.Store.GetInt(GameManager.MoneyKey);
-        scene.Store.SetInt(GameManager.MoneyKey, money + weapon.EARN_CASH);
+        Purse.Earn(weapon.Scene.Store, weapon.EARN_CASH);
         GameManager.instance?.UpdateMoneyLabels();
         struck.Root.GetComponent<Dummy>()?.TakeDamage(weapon.Damage);
     }

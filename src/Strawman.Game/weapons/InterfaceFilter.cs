@@ -1,24 +1,24 @@
-using System.Numerics;
 using Strawman.Engine.Interface;
 using Strawman.Engine.Scenes;
 
 namespace Strawman.Game.Weapons;
 
-/// <summary>A press that lands on the interface is the interface's, never a weapon's.</summary>
+/// <summary>
+/// A press that lands on the interface is the interface's, never a weapon's. Both forms read what the event system
+/// decided for the frame; neither casts into the interface itself.
+/// </summary>
 internal static class InterfaceFilter
 {
     /// <summary>The claw, the melee weapon and the gloves: only the event system's pointer test.</summary>
     public static bool SimpleBlocks(Scene scene) => EventSystem.Of(scene).IsPointerOverInterface();
 
     /// <summary>
-    /// The guns, the electro weapon and the thrown weapons: first anything on the interface layer under the mouse,
+    /// The guns, the electro weapon and the thrown weapons: first anything on the interface layer under the pointer,
     /// then the pointer test as well.
     /// </summary>
     public static bool FullBlocks(Scene scene)
     {
-        Vector3 mouse = scene.Input.MousePosition;
         EventSystem events = EventSystem.Of(scene);
-        if (events.AnyOnInterfaceLayer(new Vector2(mouse.X, mouse.Y))) return true;
-        return events.IsPointerOverInterface();
+        return events.IsPointerOnInterfaceLayer() || events.IsPointerOverInterface();
     }
 }

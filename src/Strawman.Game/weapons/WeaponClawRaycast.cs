@@ -1,6 +1,5 @@
 using System.Numerics;
 using Strawman.Engine.Audio;
-using Strawman.Engine.Input;
 using Strawman.Engine.Mathematics;
 using Strawman.Engine.Physics;
 using Strawman.Engine.Rendering;
@@ -37,8 +36,9 @@ public sealed class WeaponClawRaycast : WeaponExtension
     /// <summary>Scratches per second with <see cref="autoClaw"/>; a third of that otherwise.</summary>
     public float clawRate = 5f;
 
-    private float waitTime;
-    private float currentWaitTime;
+    private readonly HeldRepeat repeat;
+
+    public WeaponClawRaycast() => repeat = new HeldRepeat(InterfaceFilter.SimpleBlocks, Scratch);
 
     protected override void OnFirstRun() => SetDefaults();
 
@@ -46,19 +46,10 @@ public sealed class WeaponClawRaycast : WeaponExtension
     {
         mCamera = WeaponSetup.MainCamera(Scene);
         audioSource = WeaponSetup.SharedAudioSource(Scene);
-        waitTime = WeaponSetup.RepeatInterval(autoClaw, clawRate);
+        repeat.SetWaitTime(WeaponSetup.RepeatInterval(autoClaw, clawRate));
     }
 
-    protected override void OnFrame()
-    {
-        if (!ActivityGate.IsOpen) return;
-        if (Input.GetButton(InputState.Fire1) && !InterfaceFilter.SimpleBlocks(Scene)
-            && RepeatTimer.RunDown(ref currentWaitTime, waitTime, Time.FrameTime))
-        {
-            Scratch();
-        }
-        if (Input.GetButtonUp(InputState.Fire1)) currentWaitTime = 0f;
-    }
+    protected override void OnFrame() => repeat.Step(Scene);
 
     private void Scratch()
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Strawman.Engine.Audio;
-using Strawman.Engine.Input;
 using Strawman.Engine.Physics;
 using Strawman.Engine.Rendering;
 using Strawman.Engine.Scenes;
@@ -35,8 +34,9 @@ public sealed class WeaponShotRaycast : WeaponExtension
     /// <summary>Shots per second in automatic fire; a third of that otherwise.</summary>
     public float fireRate = 5f;
 
-    private float waitTime;
-    private float currentWaitTime;
+    private readonly HeldRepeat repeat;
+
+    public WeaponShotRaycast() => repeat = new HeldRepeat(InterfaceFilter.FullBlocks, Fire);
 
     protected override void OnFirstRun() => SetDefaults();
 
@@ -44,19 +44,10 @@ public sealed class WeaponShotRaycast : WeaponExtension
     {
         mCamera = WeaponSetup.MainCamera(Scene);
         audioSource = WeaponSetup.SharedAudioSource(Scene);
-        waitTime = WeaponSetup.RepeatInterval(autoFire, fireRate);
+        repeat.SetWaitTime(WeaponSetup.RepeatInterval(autoFire, fireRate));
     }
 
-    protected override void OnFrame()
-    {
-        if (!ActivityGate.IsOpen) return;
-        if (Input.GetButton(InputState.Fire1) && !InterfaceFilter.FullBlocks(Scene)
-            && RepeatTimer.RunDown(ref currentWaitTime, waitTime, Time.FrameTime))
-        {
-            Fire();
-        }
-        if (Input.GetButtonUp(InputState.Fire1)) currentWaitTime = 0f;
-    }
+    protected override void OnFrame() => repeat.Step(Scene);
 
     private void Fire()
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Strawman.Engine.Audio;
-using Strawman.Engine.Input;
 using Strawman.Engine.Mathematics;
 using Strawman.Engine.Physics;
 using Strawman.Engine.Rendering;
@@ -44,8 +43,9 @@ public sealed class WeaponShotgunRay : WeaponExtension
 
     public float fireRate = 5f;
 
-    private float waitTime;
-    private float currentWaitTime;
+    private readonly HeldRepeat repeat;
+
+    public WeaponShotgunRay() => repeat = new HeldRepeat(InterfaceFilter.FullBlocks, Fire);
 
     protected override void OnFirstRun() => SetDefaults();
 
@@ -55,19 +55,10 @@ public sealed class WeaponShotgunRay : WeaponExtension
         audioSource = WeaponSetup.SharedAudioSource(Scene);
         shotDir = Scene.Find(ShotDirectionName)
             ?? throw new InvalidOperationException($"The shotgun aims its pellets along an object named \"{ShotDirectionName}\"; add it to the level.");
-        waitTime = WeaponSetup.RepeatInterval(autoFire, fireRate);
+        repeat.SetWaitTime(WeaponSetup.RepeatInterval(autoFire, fireRate));
     }
 
-    protected override void OnFrame()
-    {
-        if (!ActivityGate.IsOpen) return;
-        if (Input.GetButton(InputState.Fire1) && !InterfaceFilter.FullBlocks(Scene)
-            && RepeatTimer.RunDown(ref currentWaitTime, waitTime, Time.FrameTime))
-        {
-            Fire();
-        }
-        if (Input.GetButtonUp(InputState.Fire1)) currentWaitTime = 0f;
-    }
+    protected override void OnFrame() => repeat.Step(Scene);
 
     private void Fire()
     {

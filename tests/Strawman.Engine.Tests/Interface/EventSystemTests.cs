@@ -81,20 +81,35 @@ public sealed class EventSystemTests
     }
 
     [Fact]
-    public void A_press_that_starts_on_the_button_belongs_to_it_even_when_it_slides_off()
+    public void A_press_that_starts_on_the_button_belongs_to_it_even_when_it_slides_off_the_interface_layer()
     {
         using Fixture f = Build();
         f.Host.PointerDown(640, 360);
         f.Host.Step();
+        Assert.True(f.Events.IsPointerOnInterfaceLayer());
         f.Host.PointerMove(100, 100);
         f.Host.Step();
         // Off the button but still its press: the game behind must not take it.
         Assert.True(f.Events.IsPointerOverInterface());
+        // The layer answer alone follows the pointer, not the press: a weapon that reads only it fires from here on.
+        Assert.False(f.Events.IsPointerOnInterfaceLayer());
         Assert.False(f.Button.IsPressed);
         f.Host.PointerUp(100, 100);
         f.Host.Step();
         Assert.Equal(0, f.Clicks);
         Assert.False(f.Events.IsPointerOverInterface());
+    }
+
+    [Fact]
+    public void The_frame_s_answers_follow_a_view_that_the_click_of_that_frame_hid()
+    {
+        // The answers are decided before the game runs; taken before the click, they would still see the hidden button.
+        using Fixture f = Build();
+        f.Button.OnClick = () => f.Button.SceneObject.SetActive(false);
+        f.Host.Click(640, 360);
+        Assert.False(f.Button.SceneObject.ActiveSelf);
+        Assert.False(f.Events.IsPointerOverInterface());
+        Assert.False(f.Events.IsPointerOnInterfaceLayer());
     }
 
     [Fact]
@@ -125,6 +140,8 @@ public sealed class EventSystemTests
         Assert.False(f.Events.IsPointerOverInterface());
         f.Host.PointerMove(640, 360);
         f.Host.Step();
+        Assert.True(f.Events.IsPointerOnInterfaceLayer());
+        Assert.True(f.Events.IsPointerOverInterface());
         Assert.False(f.Button.IsPressed);
         f.Host.PointerUp(640, 360);
         f.Host.Step();

@@ -21,7 +21,7 @@ public class HitRewardTests
     public void A_press_on_the_dummy_pays_refreshes_the_labels_damages_pushes_and_marks_it(string kind)
     {
         using WeaponRange range = Open(kind, out _);
-        range.Host.Store.SetInt(GameManager.MoneyKey, 40);
+        Purse.Set(range.Host.Store, 40);
 
         range.Tap(range.LimbPoint);
         WaitForPay(range, 40 + RangeWeapons.Cash);
@@ -48,7 +48,7 @@ public class HitRewardTests
         range.Money.Text = "stale";
         weapon.EARN_CASH = 0;
         range.Tap(range.LimbPoint);
-        Assert.True(range.Host.Store.GetInt(GameManager.MoneyKey, -1) == 0, "0 is stored under money");
+        Assert.True(range.Host.Store.GetInt(Purse.Key, -1) == 0, "0 is stored under money");
         Assert.Equal("0", range.Money.Text);
         weapon.EARN_CASH = 7;
         range.Tap(range.LimbPoint);

@@ -88,4 +88,19 @@ public class RepeatTimerTests
         List<int> paid = PaidFrames(range, [limb, button, button, button, button, limb, limb, limb, limb, limb]);
         Assert.Equal([1, 9], paid);
     }
+
+    [Theory]
+    [InlineData("pistol")] // the full filter
+    [InlineData("shotgun")]
+    [InlineData("electro")]
+    [InlineData("claw")] // the simple filter
+    public void A_press_that_begins_on_an_interface_button_stays_blocked_when_it_slides_onto_the_dummy(string kind)
+    {
+        using WeaponRange range = Open(kind, 4, out _);
+        Vector2 limb = range.LimbPoint, button = range.ButtonPoint;
+        // Frames 2 to 6 are over the dummy but still the button's press; the press of frame 8 begins on the dummy.
+        List<int> paid = PaidFrames(range, [button, limb, limb, limb, limb, limb, null, limb]);
+        Assert.Equal([8], paid);
+        Assert.Equal(0, range.Button.Clicks);
+    }
 }

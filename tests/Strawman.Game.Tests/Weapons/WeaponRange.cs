@@ -60,7 +60,7 @@ internal sealed class WeaponRange : IDisposable
 
     public Scene Scene => Host.Scene;
     public DecalPainter Painter => DecalPainter.Of(Scene);
-    public int StoredMoney => Host.Store.GetInt(GameManager.MoneyKey);
+    public int StoredMoney => Purse.Amount(Host.Store);
 
     /// <summary>Where a world point shows in the window, in pixels from the top-left as the host takes them.</summary>
     public Vector2 WindowPoint(Vector3 world)
