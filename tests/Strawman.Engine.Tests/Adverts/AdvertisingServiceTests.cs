@@ -1,4 +1,3 @@
-using Strawman.Engine.Tests.Support;
 using Strawman.Engine.Adverts;
 using Strawman.Engine.Hosting;
 
