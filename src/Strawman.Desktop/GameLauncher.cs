@@ -26,30 +26,20 @@ internal static class GameLauncher
     {
         GameLog log = new GameLog().ToStandardError();
         string directory = DataDirectory.Resolve(options.DataDirectory);
-        ProgressStore store;
         try
         {
-            store = ProgressStore.Open(directory, log);
+            return options.Headless ? RunHeadless(options, log, directory) : RunWindowed(options, log, directory);
         }
         catch (StoreUnavailableException e)
         {
             Console.Error.WriteLine($"strawman: {e.Message}");
             return ExitNoStore;
         }
-
-        using (store)
+        catch (Exception e)
         {
-            try
-            {
-                ILevel level = LevelFor(options.Scene);
-                return options.Headless ? RunHeadless(options, level, log, store, directory) : WindowLoop.Run(options, level, log, store, directory);
-            }
-            catch (Exception e)
-            {
-                Console.Error.WriteLine($"strawman: the game stopped after an unexpected error: {e.Message}");
-                log.Error(e.ToString());
-                return ExitFailure;
-            }
+            Console.Error.WriteLine($"strawman: the game stopped after an unexpected error: {e.Message}");
+            log.Error(e.ToString());
+            return ExitFailure;
         }
     }
 
@@ -60,15 +50,13 @@ internal static class GameLauncher
         _ => throw new ArgumentException($"There is no scene \"{name}\"; use \"arena\" (the game) or \"test\" (the renderer's test yard)."),
     };
 
-    /// <summary>The scene every run of the game plays in, window or not: the same systems, the same level.</summary>
+    /// <summary>The scene the window plays in: the same systems as every other run of the game.</summary>
     public static Scene CreateScene(LaunchOptions options, GameLog log, ProgressStore store, string directory, IAudioOutput audio)
     {
         ProgressStore promptMemory = ProgressStore.Open(directory, log, RatePromptService.FileName);
-        // The one place the wall clock enters: the dialog counts its days by the player's local date.
-        var today = DateOnly.FromDateTime(DateTime.Now);
         try
         {
-            Scene scene = SceneSetup.Create(log, store, options.Seed, audio, new AdvertSettings(), promptMemory, today);
+            Scene scene = SceneSetup.Create(log, store, options.Seed, audio, new AdvertSettings(), promptMemory, Today());
             scene.Input.Platform = RuntimePlatform.DesktopMouse;
             return scene;
         }
@@ -80,21 +68,34 @@ internal static class GameLauncher
         }
     }
 
-    private static int RunHeadless(LaunchOptions options, ILevel level, GameLog log, ProgressStore store, string directory)
+    private static int RunWindowed(LaunchOptions options, GameLog log, string directory)
     {
-        Console.WriteLine(options.Frames is { } n
-            ? $"strawman: running headless (no window, no sound) for {n} frames; progress is saved in {store.Path}"
-            : $"strawman: running headless (no window, no sound) until stopped; progress is saved in {store.Path}");
-        using Scene scene = CreateScene(options, log, store, directory, new SilentAudioOutput());
-        scene.Load(level);
-        if (options.Weapon is { } name) StartingWeapon.TakeUp(scene, name);
-        var input = new InputFrame();
-        const float frameTime = 1f / 60f;
-        for (long frame = 0; options.Frames is null || frame < options.Frames; frame++)
+        using ProgressStore store = ProgressStore.Open(directory, log);
+        return WindowLoop.Run(options, LevelFor(options.Scene), log, store, directory);
+    }
+
+    /// <summary>The game with no window: the headless host's frame loop, set up as the window sets up its scene.</summary>
+    private static int RunHeadless(LaunchOptions options, GameLog log, string directory)
+    {
+        using var host = new HeadlessHost(LevelFor(options.Scene), new HeadlessOptions
         {
-            scene.Input.Feed(input, scene.Screen.Height);
-            scene.Tick(frameTime);
-        }
+            Seed = options.Seed,
+            DataDirectory = directory,
+            Log = log,
+            // A player's run reports an error and goes on, as the window does; only tests stop at the first one.
+            ErrorsAreFatal = false,
+            Adverts = new AdvertSettings(),
+            Today = Today(),
+            Platform = RuntimePlatform.DesktopMouse,
+        });
+        if (options.Weapon is { } name) StartingWeapon.TakeUp(host.Scene, name);
+        Console.WriteLine(options.Frames is { } n
+            ? $"strawman: running headless (no window, no sound) for {n} frames; progress is saved in {host.Store.Path}"
+            : $"strawman: running headless (no window, no sound) until stopped; progress is saved in {host.Store.Path}");
+        for (long frame = 0; options.Frames is null || frame < options.Frames; frame++) host.Step();
         return ExitOk;
     }
+
+    /// <summary>The one place the wall clock enters: the rate-the-game dialog counts its days by the player's local date.</summary>
+    private static DateOnly Today() => DateOnly.FromDateTime(DateTime.Now);
 }

@@ -14,11 +14,6 @@ namespace Strawman.Desktop.Tests;
 [Collection(DisplayCollection.Name)]
 public sealed class RendererTests(DisplayFixture display)
 {
-    private sealed class Level(Action<Scene> build) : ILevel
-    {
-        public void Build(Scene scene) => build(scene);
-    }
-
     private void Frame(Scene scene)
     {
         Raylib.BeginDrawing();
@@ -26,14 +21,14 @@ public sealed class RendererTests(DisplayFixture display)
         Raylib.EndDrawing();
     }
 
-    private static HeadlessHost Camera(Action<Scene> more) => new(new Level(scene =>
+    private static HeadlessHost Camera(Action<Scene> more) => LevelFixture.Host(scene =>
     {
         SceneObject cam = scene.CreateObject("Main Camera");
         cam.Tag = Strawman.Engine.Rendering.Camera.MainCameraTag;
         cam.Transform.Position = new Vector3(0f, 1f, -5f);
         cam.AddComponent(new Strawman.Engine.Rendering.Camera());
         more(scene);
-    }));
+    });
 
     [Fact]
     public void The_gpu_copy_of_a_painted_texture_goes_with_its_renderer()

@@ -59,7 +59,7 @@ public sealed class AdvertOverlay : Component
     {
         if (ads is null) return;
         banner.SetActive(ads.BannerVisible && ads.Current is null);
-        bannerText.Text = "Strawman: new weapons every week. Try the sniper range!";
+        bannerText.Text = ads.Settings.Banner;
         ShownAdvert? shown = ads.Current;
         card.SetActive(shown is not null);
         if (shown is null) return;

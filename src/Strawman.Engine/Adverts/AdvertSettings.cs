@@ -1,8 +1,17 @@
 namespace Strawman.Engine.Adverts;
 
-/// <summary>How the advertising service behaves; the desktop build and the tests set these.</summary>
+/// <summary>
+/// How the advertising service behaves and what it shows. The host and the tests set its behaviour; the level hands
+/// it the game's promotions and the banner's line.
+/// </summary>
 public sealed class AdvertSettings
 {
+    /// <summary>What the cards show, in turn; with none, no interstitial or video is ready.</summary>
+    public IReadOnlyList<HousePromotion> Promotions { get; set; } = [];
+
+    /// <summary>The line on the banner strip.</summary>
+    public string Banner { get; set; } = "";
+
     /// <summary>Whether an interstitial is ready when asked for.</summary>
     public bool InterstitialReady { get; set; } = true;
 

@@ -3,20 +3,12 @@ using Strawman.Engine.Scenes;
 namespace Strawman.Engine.Adverts;
 
 /// <summary>
-/// The game's advert slots, filled offline with its own promotions: a banner strip at the top, full-screen
-/// interstitial cards that can be closed after a moment, and rewarded videos that report completion only when
-/// watched to the end. The host draws <see cref="Current"/> and <see cref="BannerVisible"/>; its clock is real time.
+/// The game's advert slots, filled offline with the promotions the level hands to <see cref="AdvertSettings"/>: a
+/// banner strip at the top, full-screen interstitial cards that can be closed after a moment, and rewarded videos
+/// that report completion only when watched to the end. The host draws <see cref="Current"/> and <see cref="BannerVisible"/>; its clock is real time.
 /// </summary>
 public sealed class AdvertisingService : SceneSystem
 {
-    private static readonly HousePromotion[] Promotions =
-    [
-        new("The electro gun", "Three short videos unlock it. Light the dummy up!"),
-        new("Sniper range open", "Stop the dummy from the tower before it reaches its victim."),
-        new("Six pellets a shot", "The shotgun knocks the stuffing out of any dummy."),
-        new("Claws out", "Scratch marks that stay until the next dummy walks in."),
-    ];
-
     private readonly List<Action> pendingCompletions = [];
     private float initializeLeft = -1f;
     private int nextPromotion;
@@ -54,7 +46,7 @@ public sealed class AdvertisingService : SceneSystem
 
     public void HideBanner() => BannerVisible = false;
 
-    public bool IsInterstitialReady() => IsInitialized && Settings.InterstitialReady && Current is null;
+    public bool IsInterstitialReady() => IsInitialized && Settings.InterstitialReady && Current is null && Settings.Promotions.Count > 0;
 
     /// <summary>Shows an interstitial card if one is ready; otherwise nothing happens.</summary>
     public void ShowInterstitial()
@@ -64,7 +56,7 @@ public sealed class AdvertisingService : SceneSystem
         InterstitialsShown++;
     }
 
-    public bool IsRewardedReady() => IsInitialized && Settings.RewardedReady && Current is null;
+    public bool IsRewardedReady() => IsInitialized && Settings.RewardedReady && Current is null && Settings.Promotions.Count > 0;
 
     /// <summary>
     /// Plays a rewarded video if one is ready; <paramref name="finished"/> gets true once it has played to its end and
@@ -119,7 +111,7 @@ public sealed class AdvertisingService : SceneSystem
 
     private HousePromotion NextPromotion()
     {
-        HousePromotion p = Promotions[nextPromotion % Promotions.Length];
+        HousePromotion p = Settings.Promotions[nextPromotion % Settings.Promotions.Count];
         nextPromotion++;
         return p;
     }

@@ -3,22 +3,18 @@ using Strawman.Engine.Scenes;
 namespace Strawman.Engine.Audio;
 
 /// <summary>
-/// The scene's sound: the output every <see cref="AudioSource"/> plays through, the volume settings, and the game's
-/// synthesised clips. The desktop host adds it with its device; anything else gets a silent one.
+/// The scene's sound: the output every <see cref="AudioSource"/> plays through and the volume settings. The clips
+/// are the level's: it hands them to the components that play them. The desktop host adds this system with its
+/// device; anything else gets a silent one.
 /// </summary>
 public sealed class AudioSystem : SceneSystem
 {
     private float masterVolume = 1f;
     private bool muted;
 
-    public AudioSystem(IAudioOutput output, GameSounds? sounds = null)
-    {
-        Output = output;
-        Sounds = sounds ?? GameSounds.Shared;
-    }
+    public AudioSystem(IAudioOutput output) => Output = output;
 
     public IAudioOutput Output { get; }
-    public GameSounds Sounds { get; }
 
     /// <summary>Raised when a volume setting changes, so that looping voices follow.</summary>
     public event Action? VolumeChanged;

@@ -22,7 +22,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(ILevel level, HeadlessOptions? options = null)
     {
         Options = options ?? new HeadlessOptions();
-        Log = new GameLog();
+        Log = Options.Log ?? new GameLog();
         if (Options.ErrorsAreFatal)
         {
             Log.Written += e =>

@@ -1,5 +1,6 @@
 using Strawman.Engine.Adverts;
 using Strawman.Engine.Input;
+using Strawman.Engine.Logging;
 
 namespace Strawman.Engine.Hosting;
 
@@ -28,4 +29,7 @@ public sealed record HeadlessOptions
 
     /// <summary>When true (the default), an error written to the log stops the run with an exception.</summary>
     public bool ErrorsAreFatal { get; init; } = true;
+
+    /// <summary>The log the run writes to; null gives it a fresh one that only keeps its entries.</summary>
+    public GameLog? Log { get; init; }
 }

@@ -1,4 +1,3 @@
-using Strawman.Engine.Hosting;
 using Strawman.Engine.Scenes;
 
 namespace Strawman.Engine.Interface;

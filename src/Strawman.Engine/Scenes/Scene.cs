@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Reflection;
-using Strawman.Engine.Hosting;
 using Strawman.Engine.Input;
 using Strawman.Engine.Logging;
 using Strawman.Engine.Randomness;

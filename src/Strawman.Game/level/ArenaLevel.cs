@@ -53,6 +53,7 @@ public sealed class ArenaLevel : ILevel
         Canvas overlays = InterfaceObjects.CreateCanvas(scene, "Overlays", sortOrder: 10);
         overlays.SceneObject.AddComponent<RatePromptDialog>();
         overlays.SceneObject.AddComponent<AdvertOverlay>();
+        ArenaPromotions.HandTo(scene);
 
         SceneObject controller = scene.CreateObject("GameManager");
         controller.AddComponent(new GameManager

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Strawman.Engine.Animation;
-using Strawman.Engine.Audio;
 using Strawman.Engine.Decals;
 using Strawman.Engine.Interface;
 using Strawman.Engine.Lightning;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Strawman.Engine.Audio;
 using Strawman.Engine.Interface;
 using Strawman.Engine.Rendering;
 using Strawman.Engine.Scenes;

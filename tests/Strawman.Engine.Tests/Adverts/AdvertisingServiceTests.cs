@@ -1,4 +1,3 @@
-using Strawman.Engine.Tests.Support;
 using Strawman.Engine.Adverts;
 using Strawman.Engine.Hosting;
 
@@ -6,6 +5,8 @@ namespace Strawman.Engine.Tests.Adverts;
 
 public class AdvertisingServiceTests
 {
+    private static readonly HousePromotion[] Cards = [new("first", "one"), new("second", "two")];
+
     private static (HeadlessHost Host, AdvertisingService Ads) Make(AdvertSettings settings)
     {
         HeadlessHost host = LevelFixture.Host(_ => { }, new HeadlessOptions { Adverts = settings });
@@ -40,9 +41,9 @@ public class AdvertisingServiceTests
     }
 
     [Fact]
-    public void An_interstitial_can_be_closed_only_after_one_second()
+    public void An_interstitial_can_be_closed_only_after_one_second_and_the_cards_come_in_turn()
     {
-        (HeadlessHost host, AdvertisingService ads) = Make(new AdvertSettings { TestMode = true });
+        (HeadlessHost host, AdvertisingService ads) = Make(new AdvertSettings { TestMode = true, Promotions = Cards });
         using (host)
         {
             ads.Initialize(() => { });
@@ -54,6 +55,16 @@ public class AdvertisingServiceTests
             Assert.True(ads.Close());
             Assert.Null(ads.Current);
             Assert.Equal(1, ads.InterstitialsShown);
+
+            var titles = new List<string>();
+            for (int i = 0; i < 2; i++)
+            {
+                ads.ShowInterstitial();
+                titles.Add(ads.Current!.Promotion.Title);
+                host.StepSeconds(1.05f);
+                ads.Close();
+            }
+            Assert.Equal(["second", "first"], titles);
         }
     }
 
@@ -62,7 +73,7 @@ public class AdvertisingServiceTests
     [InlineData(2.0f, false)]  // closed early: not rewarded
     public void A_rewarded_video_reports_completion_only_when_watched_to_its_end(float watch, bool rewarded)
     {
-        (HeadlessHost host, AdvertisingService ads) = Make(new AdvertSettings { InitializeSeconds = 0f, RewardedSeconds = 5f });
+        (HeadlessHost host, AdvertisingService ads) = Make(new AdvertSettings { InitializeSeconds = 0f, RewardedSeconds = 5f, Promotions = Cards });
         using (host)
         {
             ads.Initialize(() => { });
@@ -76,18 +87,27 @@ public class AdvertisingServiceTests
         }
     }
 
-    [Fact]
-    public void Nothing_is_shown_or_reported_when_no_advert_is_ready()
+    public static TheoryData<string, AdvertSettings> NothingReady => new()
     {
-        (HeadlessHost host, AdvertisingService ads) = Make(new AdvertSettings { TestMode = true, InterstitialReady = false, RewardedReady = false });
+        { "neither slot is ready", new AdvertSettings { TestMode = true, InterstitialReady = false, RewardedReady = false, Promotions = Cards } },
+        { "the level handed no promotions", new AdvertSettings { TestMode = true } },
+    };
+
+    [Theory]
+    [MemberData(nameof(NothingReady))]
+    public void Nothing_is_shown_or_reported_when_no_advert_is_ready(string why, AdvertSettings settings)
+    {
+        (HeadlessHost host, AdvertisingService ads) = Make(settings);
         using (host)
         {
             ads.Initialize(() => { });
+            Assert.False(ads.IsInterstitialReady(), why);
+            Assert.False(ads.IsRewardedReady(), why);
             ads.ShowInterstitial();
             bool called = false;
             ads.ShowRewarded(_ => called = true);
             Assert.Null(ads.Current);
-            Assert.False(called);
+            Assert.False(called, why);
         }
     }
 }

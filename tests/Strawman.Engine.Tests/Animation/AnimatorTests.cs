@@ -3,7 +3,6 @@ using Strawman.Engine.Animation;
 using Strawman.Engine.Hosting;
 using Strawman.Engine.Mathematics;
 using Strawman.Engine.Scenes;
-using Strawman.Engine.Tests.Support;
 
 namespace Strawman.Engine.Tests.Animation;
 

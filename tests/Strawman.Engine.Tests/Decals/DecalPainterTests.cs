@@ -4,7 +4,6 @@ using Strawman.Engine.Hosting;
 using Strawman.Engine.Mathematics;
 using Strawman.Engine.Rendering;
 using Strawman.Engine.Scenes;
-using Strawman.Engine.Tests.Support;
 
 namespace Strawman.Engine.Tests.Decals;
 

@@ -1,4 +1,3 @@
-using Strawman.Engine.Tests.Support;
 using System.Numerics;
 using Strawman.Engine.Hosting;
 using Strawman.Engine.Input;

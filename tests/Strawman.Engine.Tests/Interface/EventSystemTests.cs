@@ -3,7 +3,6 @@ using Strawman.Engine.Hosting;
 using Strawman.Engine.Interface;
 using Strawman.Engine.Rendering;
 using Strawman.Engine.Scenes;
-using Strawman.Engine.Tests.Support;
 
 namespace Strawman.Engine.Tests.Interface;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Strawman.Engine.Hosting;
 using Strawman.Engine.Interface;
-using Strawman.Engine.Tests.Support;
 
 namespace Strawman.Engine.Tests.Interface;
 

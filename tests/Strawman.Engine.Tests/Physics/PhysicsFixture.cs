@@ -9,7 +9,7 @@ namespace Strawman.Engine.Tests.Physics;
 internal static class PhysicsFixture
 {
     public static HeadlessHost Host(Action<Scene> build, bool errorsAreFatal = true) =>
-        new(new FixtureLevel(build), new HeadlessOptions { Seed = 7, ErrorsAreFatal = errorsAreFatal });
+        LevelFixture.Host(build, new HeadlessOptions { Seed = 7, ErrorsAreFatal = errorsAreFatal });
 
     /// <summary>A 10 m thick floor whose top is at y = 0 (thin floors let hard-hit limbs through).</summary>
     public static SceneObject Ground(Scene scene)
@@ -31,11 +31,6 @@ internal static class PhysicsFixture
 
     public static Rigidbody Body(SceneObject obj, float mass = 1f, bool kinematic = false) =>
         obj.AddComponent(new Rigidbody { Mass = mass, IsKinematic = kinematic });
-
-    private sealed class FixtureLevel(Action<Scene> build) : ILevel
-    {
-        public void Build(Scene scene) => build(scene);
-    }
 }
 
 /// <summary>Writes down every trigger and contact report its object receives.</summary>

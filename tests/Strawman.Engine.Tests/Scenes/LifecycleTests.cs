@@ -1,4 +1,3 @@
-using Strawman.Engine.Tests.Support;
 using Strawman.Engine.Hosting;
 using Strawman.Engine.Scenes;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Strawman.Engine.Hosting;
 using Strawman.Engine.Scenes;
-using Strawman.Engine.Tests.Support;
 using Strawman.Engine.Tweening;
 
 namespace Strawman.Engine.Tests.Tweening;

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Strawman.Engine.Animation;
-using Strawman.Engine.Audio;
 using Strawman.Engine.Decals;
 using Strawman.Engine.Hosting;
 using Strawman.Engine.Lightning;
 using Strawman.Engine.Physics;
 using Strawman.Engine.Rendering;
 using Strawman.Engine.Scenes;
+using Strawman.Game.Level;
 using Strawman.Game.Weapons;
 
 namespace Strawman.Game.Tests.Weapons;

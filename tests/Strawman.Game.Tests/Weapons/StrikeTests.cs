@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strawman.Engine.Hosting;
 using Strawman.Engine.Physics;
 using Strawman.Engine.Scenes;
 using Strawman.Game.Weapons;

@@ -1,11 +1,11 @@
-using Strawman.Engine.Tests.Support;
 using System.Numerics;
+using Strawman.Engine.Hosting;
 using Strawman.Engine.Mathematics;
 using Strawman.Engine.Rendering;
 using Strawman.Engine.Scenes;
 using Strawman.Game.Level.Models;
 
-namespace Strawman.Engine.Tests.Models;
+namespace Strawman.Game.Tests.Models;
 
 public class FigureRigTests
 {

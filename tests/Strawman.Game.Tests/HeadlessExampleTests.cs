@@ -2,7 +2,7 @@ using Strawman.Engine.Hosting;
 using Strawman.Engine.Scenes;
 using Strawman.Game.Level;
 
-namespace Strawman.Engine.Tests.Hosting;
+namespace Strawman.Game.Tests;
 
 /// <summary>The worked example of docs/headless.md, kept here so that the document stays true.</summary>
 public class HeadlessExampleTests

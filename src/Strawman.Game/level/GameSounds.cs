@@ -1,4 +1,6 @@
-namespace Strawman.Engine.Audio;
+using Strawman.Engine.Audio;
+
+namespace Strawman.Game.Level;
 
 /// <summary>
 /// The game's sounds, made in code when the game starts (the game ships no sound files). Each is layered from noise

@@ -1,4 +1,4 @@
-namespace Strawman.Engine.Hosting;
+namespace Strawman.Engine.Scenes;
 
 /// <summary>The size of the drawing surface in pixels, kept up to date by the host.</summary>
 public sealed class Screen

@@ -3,7 +3,7 @@ using Strawman.Engine.Rendering;
 using Strawman.Engine.Scenes;
 using Strawman.Game.Level.Models;
 
-namespace Strawman.Engine.Tests.Models;
+namespace Strawman.Game.Tests.Models;
 
 public class PropModelTests
 {

@@ -1,0 +1,54 @@
+using System.Diagnostics;
+
+namespace Strawman.Desktop.Tests;
+
+/// <summary>The game started from the command line with <c>--headless</c>, as a player or a script starts it.</summary>
+public sealed class HeadlessRunTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("strawman-headless-run-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private static (int Code, string Output, string Error) Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "strawman.dll"), "--headless", .. args])
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        // No window may open: without a display a windowed run would stop with its own exit code.
+        start.Environment.Remove("DISPLAY");
+        using Process p = Process.Start(start)!;
+        Task<string> error = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000), "the game did not end");
+        return (p.ExitCode, output, error.Result);
+    }
+
+    [Fact]
+    public void A_headless_run_plays_its_frames_with_no_window_saves_in_the_data_folder_and_exits_0()
+    {
+        string data = Path.Combine(folder, "data");
+
+        (int code, string output, string error) = Run("--frames", "120", "--seed", "3", "--data-dir", data);
+
+        Assert.True(code == 0, $"exit code {code}: {error}");
+        Assert.Contains("for 120 frames", output, StringComparison.Ordinal);
+        Assert.Contains(Path.Combine(data, "progress.db"), output, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(data, "progress.db")));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_stops_the_run_with_its_name_and_exit_code_2()
+    {
+        string file = Path.Combine(folder, "a file");
+        File.WriteAllText(file, "");
+        string data = Path.Combine(file, "data");
+
+        (int code, _, string error) = Run("--frames", "1", "--data-dir", data);
+
+        Assert.Equal(2, code);
+        Assert.Contains(data, error, StringComparison.Ordinal);
+        Assert.Contains("--data-dir", error, StringComparison.Ordinal);
+    }
+}
