@@ -11,7 +11,7 @@ namespace Strawman.Engine.Physics;
 /// the joint is made is its rest pose. When the force the joint carries exceeds <see cref="BreakForce"/> the joint
 /// breaks at the end of the step: it is gone for good and both bodies move freely.
 /// </summary>
-public sealed class CharacterJoint : Component
+public sealed class CharacterJoint : PhysicsComponent
 {
     [Cloned] private Rigidbody? connectedBody;
     [Cloned] private Vector3 anchor;
@@ -21,7 +21,6 @@ public sealed class CharacterJoint : Component
     [Cloned] private float highTwistLimit = 30f;
     [Cloned] private float breakForce = float.PositiveInfinity;
 
-    internal PhysicsWorld? World { get; private set; }
     internal BallSocket? Socket { get; set; }
     internal ConeLimit? Cone { get; set; }
     internal TwistAngle? Twist { get; set; }
@@ -98,17 +97,9 @@ public sealed class CharacterJoint : Component
         Broken?.Invoke(this);
     }
 
-    protected override void OnEnabled()
-    {
-        World = Scene.Physics();
-        World.Register(this);
-    }
+    private protected override void Join(PhysicsWorld world) => world.Register(this);
 
-    protected override void OnDisabled()
-    {
-        World?.Unregister(this);
-        World = null;
-    }
+    private protected override void Leave(PhysicsWorld world) => world.Unregister(this);
 
     private void Rebuild()
     {

@@ -12,12 +12,11 @@ namespace Strawman.Engine.Physics;
 /// geometry that follows its object when code moves it. A trigger has no physical response: it reports the colliders
 /// that enter and leave it. Sizes are multiplied by the object's scale.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : PhysicsComponent
 {
     [Cloned] private bool isTrigger;
     [Cloned] private Vector3 center;
 
-    internal PhysicsWorld? World { get; private set; }
     internal ColliderShape? Shape { get; set; }
 
     /// <summary>The body the shape was attached to; null while static or not in the world.</summary>
@@ -101,15 +100,7 @@ public abstract class Collider : Component
         World.MarkStructureChanged();
     }
 
-    protected override void OnEnabled()
-    {
-        World = Scene.Physics();
-        World.Register(this);
-    }
+    private protected override void Join(PhysicsWorld world) => world.Register(this);
 
-    protected override void OnDisabled()
-    {
-        World?.Unregister(this);
-        World = null;
-    }
+    private protected override void Leave(PhysicsWorld world) => world.Unregister(this);
 }

@@ -12,7 +12,7 @@ namespace Strawman.Engine.Physics;
 /// world placement on every step, pushing what it meets but never being pushed. Code that moves the object of a
 /// dynamic body teleports the body there at the next step, keeping its velocity.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : PhysicsComponent
 {
     [Cloned] private float mass = 1f;
     [Cloned] private bool isKinematic;
@@ -24,7 +24,6 @@ public sealed class Rigidbody : Component
     private Vector3 pendingForce;
     private Vector3 pendingTorque;
 
-    internal PhysicsWorld? World { get; private set; }
     internal RigidBody? Body { get; set; }
 
     /// <summary>The colliders whose shapes make up this body, in the order they were attached.</summary>
@@ -212,21 +211,17 @@ public sealed class Rigidbody : Component
     internal Vector3 PendingVelocity => velocity;
     internal Vector3 PendingAngularVelocity => angularVelocity;
 
-    protected override void OnEnabled()
-    {
-        World = Scene.Physics();
-        World.Register(this);
-    }
+    private protected override void Join(PhysicsWorld world) => world.Register(this);
 
-    protected override void OnDisabled()
+    private protected override void Leave(PhysicsWorld world)
     {
+        // Read while the body is out of the world, and handed to it when it is enabled again.
         if (Body is not null)
         {
             velocity = Body.Velocity;
             angularVelocity = Body.AngularVelocity;
         }
-        World?.Unregister(this);
-        World = null;
+        world.Unregister(this);
     }
 
     private RigidBody? SimulatedBody()

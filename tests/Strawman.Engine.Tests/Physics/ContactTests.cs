@@ -33,4 +33,26 @@ public class ContactTests
         Assert.Equal("ball", seenByGround.Other.SceneObject.Name);
         Assert.True(seenByGround.Normal.Y < -0.99f);
     }
+
+    [Fact]
+    public void In_one_step_the_trigger_reports_go_out_before_the_contacts()
+    {
+        // A ball that starts touching the ground, with a trigger of its own around it: both begin in the first step.
+        EventRecorder? ball = null;
+        using var host = Host(scene =>
+        {
+            Ground(scene);
+            SceneObject resting = scene.CreateObject("ball");
+            resting.Transform.Position = new Vector3(0f, 0.24f, 0f);
+            resting.AddComponent(new SphereCollider { Radius = 0.25f });
+            Body(resting);
+            SceneObject sensor = scene.CreateObject("sensor", resting);
+            sensor.AddComponent(new SphereCollider { Radius = 0.3f, IsTrigger = true });
+            ball = resting.AddComponent<EventRecorder>();
+        });
+
+        host.RunUntil(() => ball!.Events.Count > 0, 10, "the first reports");
+
+        Assert.Equal(["entered Ground", "contact Ground"], ball!.Events);
+    }
 }

@@ -1,0 +1,194 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Strawman.Engine.Scenes;
+
+namespace Strawman.Engine.Physics;
+
+/// <summary>
+/// The physics world's reports to components: it hears contacts begin while the world steps, tests every trigger
+/// against what overlaps it once the step is done, and delivers both in the order they were found (the world's
+/// summary gives where this falls in a step).
+/// </summary>
+internal sealed class CollisionReports
+{
+    private readonly World world;
+    private readonly IReadOnlyDictionary<ulong, ColliderShape> shapesById;
+    private readonly List<(Arbiter Arbiter, Vector3 RelativeVelocity)> begunArbiters = [];
+    private readonly HashSet<Arbiter> begunSet = [];
+    private readonly List<PendingEvent> events = [];
+    private readonly List<IDynamicTreeProxy> candidates = [];
+    private readonly List<Collider> overlapping = [];
+    private readonly List<Component> receivers = [];
+    private readonly List<Vector3> contactPoints = [];
+    private readonly Action<Arbiter> onBeginCollide;
+    private readonly Action<Arbiter> onEndCollide;
+
+    public CollisionReports(World world, IReadOnlyDictionary<ulong, ColliderShape> shapesById)
+    {
+        this.world = world;
+        this.shapesById = shapesById;
+        // Contacts begin in the narrow phase, before the solver: the velocities are still those of the approach.
+        onBeginCollide = arbiter =>
+        {
+            if (begunSet.Add(arbiter)) begunArbiters.Add((arbiter, (Vector3)arbiter.Body2.Velocity - (Vector3)arbiter.Body1.Velocity));
+        };
+        onEndCollide = arbiter =>
+        {
+            if (!begunSet.Remove(arbiter)) return;
+            for (int i = begunArbiters.Count - 1; i >= 0; i--)
+            {
+                if (ReferenceEquals(begunArbiters[i].Arbiter, arbiter)) begunArbiters.RemoveAt(i);
+            }
+        };
+    }
+
+    /// <summary>Starts hearing the contacts of a body the world has just made.</summary>
+    public void Watch(RigidBody body)
+    {
+        body.BeginCollide += onBeginCollide;
+        body.EndCollide += onEndCollide;
+    }
+
+    /// <summary>Stops hearing a body the world is about to remove.</summary>
+    public void Unwatch(RigidBody body)
+    {
+        body.BeginCollide -= onBeginCollide;
+        body.EndCollide -= onEndCollide;
+    }
+
+    /// <summary>A collider gone from the world leaves every trigger without a report, and a trigger gone holds nothing.</summary>
+    public static void Forget(Collider gone, List<Collider> remaining)
+    {
+        gone.Inside.Clear();
+        foreach (Collider other in remaining) other.Inside.Remove(gone);
+    }
+
+    /// <summary>
+    /// Tests every trigger against what overlaps it now, exactly, so that triggers moved by code, kinematic limbs and
+    /// sleeping bodies are seen too; entries and exits wait for <see cref="Dispatch"/>.
+    /// </summary>
+    public void DetectTriggers(List<Collider> colliders)
+    {
+        foreach (Collider trigger in colliders)
+        {
+            if (!trigger.IsTrigger || trigger.Shape is null)
+            {
+                trigger.Inside.Clear();
+                continue;
+            }
+            ColliderShape shape = trigger.Shape;
+            RigidBody body = shape.RigidBody;
+            JBoundingBox box = shape.WorldBoundingBox;
+            JQuaternion orientation = body.Orientation;
+            JVector position = body.Position;
+            overlapping.Clear();
+            candidates.Clear();
+            world.DynamicTree.Query(candidates, box);
+            foreach (IDynamicTreeProxy proxy in candidates)
+            {
+                if (proxy is not ColliderShape other || ReferenceEquals(other, shape)) continue;
+                Collider otherCollider = other.Collider;
+                if (!ReportsPair(trigger, otherCollider)) continue;
+                RigidBody otherBody = other.RigidBody;
+                JQuaternion otherOrientation = otherBody.Orientation;
+                JVector otherPosition = otherBody.Position;
+                if (NarrowPhase.Overlap(shape, other, orientation, otherOrientation, position, otherPosition)) overlapping.Add(otherCollider);
+            }
+            candidates.Clear();
+            foreach (Collider c in overlapping)
+            {
+                if (!trigger.Inside.Contains(c)) events.Add(new PendingEvent(EventKind.TriggerEntered, trigger, c, null));
+            }
+            foreach (Collider c in trigger.Inside)
+            {
+                if (!overlapping.Contains(c)) events.Add(new PendingEvent(EventKind.TriggerLeft, trigger, c, null));
+            }
+            trigger.Inside.Clear();
+            trigger.Inside.AddRange(overlapping);
+        }
+        overlapping.Clear();
+    }
+
+    private static bool ReportsPair(Collider trigger, Collider other)
+    {
+        if (trigger.Owner is not null && ReferenceEquals(trigger.Owner, other.Owner)) return false;
+        // Two pieces of level geometry that lie where the level put them touch from the start, and that is no news.
+        return trigger.Owner is not null || other.Owner is not null || trigger.MovedByCode || other.MovedByCode;
+    }
+
+    /// <summary>Turns the contacts that began in the step into one report for each side.</summary>
+    public void CollectContacts()
+    {
+        foreach ((Arbiter arbiter, Vector3 relative) in begunArbiters)
+        {
+            ref ContactData data = ref arbiter.Handle.Data;
+            if (!shapesById.TryGetValue(data.Key.Key1, out ColliderShape? shape1) || !shapesById.TryGetValue(data.Key.Key2, out ColliderShape? shape2)) continue;
+            RigidBody body1 = arbiter.Body1;
+            contactPoints.Clear();
+            Vector3 normal = Vector3.Zero;
+            AddContactPoint(ref data.Contact0, data.UsageMask & ContactData.MaskContact0, body1, ref normal);
+            AddContactPoint(ref data.Contact1, data.UsageMask & ContactData.MaskContact1, body1, ref normal);
+            AddContactPoint(ref data.Contact2, data.UsageMask & ContactData.MaskContact2, body1, ref normal);
+            AddContactPoint(ref data.Contact3, data.UsageMask & ContactData.MaskContact3, body1, ref normal);
+            if (contactPoints.Count == 0) continue;
+            Vector3[] points = [.. contactPoints];
+            // Jitter's contact normal points from the first shape toward the second.
+            var forFirst = new Contact(shape1.Collider, shape2.Collider, points, -normal, relative);
+            var forSecond = new Contact(shape2.Collider, shape1.Collider, points, normal, -relative);
+            events.Add(new PendingEvent(EventKind.Contact, shape1.Collider, shape2.Collider, forFirst));
+            events.Add(new PendingEvent(EventKind.Contact, shape2.Collider, shape1.Collider, forSecond));
+        }
+        begunArbiters.Clear();
+        begunSet.Clear();
+    }
+
+    private void AddContactPoint(ref ContactData.Contact contact, uint used, RigidBody body1, ref Vector3 normal)
+    {
+        if (used == 0) return;
+        contactPoints.Add((Vector3)body1.Position + (Vector3)contact.RelativePosition1);
+        normal = contact.Normal;
+    }
+
+    /// <summary>Delivers the reports found since the last dispatch, in the order they were found.</summary>
+    public void Dispatch(Scene scene)
+    {
+        for (int i = 0; i < events.Count; i++)
+        {
+            PendingEvent e = events[i];
+            if (e.Receiver.IsRemoved || e.Other.IsRemoved) continue;
+            Deliver(scene, e, e.Receiver.SceneObject);
+            if (e.Receiver.Owner?.SceneObject is { } bodyObject && !ReferenceEquals(bodyObject, e.Receiver.SceneObject)) Deliver(scene, e, bodyObject);
+        }
+        events.Clear();
+    }
+
+    private void Deliver(Scene scene, PendingEvent e, SceneObject target)
+    {
+        receivers.Clear();
+        receivers.AddRange(target.Components);
+        foreach (Component c in receivers)
+        {
+            if (!c.IsEnabledState || c.IsRemoved) continue;
+            switch (e.Kind)
+            {
+                case EventKind.TriggerEntered:
+                    scene.Guard(c, "OnTriggerEntered", e.Other, static (c, other) => c.RunTriggerEntered(other));
+                    break;
+                case EventKind.TriggerLeft:
+                    scene.Guard(c, "OnTriggerLeft", e.Other, static (c, other) => c.RunTriggerLeft(other));
+                    break;
+                case EventKind.Contact:
+                    scene.Guard(c, "OnContact", e.Contact!, static (c, contact) => c.RunContact(contact));
+                    break;
+            }
+        }
+        receivers.Clear();
+    }
+
+    private enum EventKind { TriggerEntered, TriggerLeft, Contact }
+
+    private readonly record struct PendingEvent(EventKind Kind, Collider Receiver, Collider Other, Contact? Contact);
+}
