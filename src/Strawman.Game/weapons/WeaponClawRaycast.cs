@@ -44,8 +44,7 @@ public sealed class WeaponClawRaycast : WeaponExtension
 
     private void SetDefaults()
     {
-        mCamera = WeaponSetup.MainCamera(Scene);
-        audioSource = WeaponSetup.SharedAudioSource(Scene);
+        WeaponSetup.KeepCameraAndSound(Scene, out mCamera, out audioSource);
         repeat.SetWaitTime(WeaponSetup.RepeatInterval(autoClaw, clawRate));
     }
 

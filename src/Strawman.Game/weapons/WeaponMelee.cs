@@ -41,8 +41,7 @@ public sealed class WeaponMelee : WeaponExtension
 
     private void SetDefaults()
     {
-        mCamera = WeaponSetup.MainCamera(Scene);
-        audioSource = WeaponSetup.SharedAudioSource(Scene);
+        WeaponSetup.KeepCameraAndSound(Scene, out mCamera, out audioSource);
     }
 
     protected override void OnFrame()

@@ -47,8 +47,7 @@ public sealed class WeaponPunch : WeaponExtension
 
     protected override void OnFirstRun()
     {
-        mCamera = WeaponSetup.MainCamera(Scene);
-        audioSource = WeaponSetup.SharedAudioSource(Scene);
+        WeaponSetup.KeepCameraAndSound(Scene, out mCamera, out audioSource);
         WeaponSetup.PrepareMarks(Scene);
     }
 

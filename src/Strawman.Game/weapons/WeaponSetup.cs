@@ -13,6 +13,13 @@ internal static class WeaponSetup
     public static Camera MainCamera(Scene scene) =>
         Camera.Main(scene) ?? throw new InvalidOperationException($"A hand weapon needs an active camera tagged \"{Camera.MainCameraTag}\"; add it in the level.");
 
+    /// <summary>The set-up every hand weapon makes when it starts: the main camera and the shared audio source.</summary>
+    public static void KeepCameraAndSound(Scene scene, out Camera camera, out AudioSource audioSource)
+    {
+        camera = MainCamera(scene);
+        audioSource = SharedAudioSource(scene);
+    }
+
     public static AudioSource SharedAudioSource(Scene scene) =>
         scene.Find(AudioSourceName)?.GetComponent<AudioSource>()
         ?? throw new InvalidOperationException($"A hand weapon plays its sounds on the audio source of an object named \"{AudioSourceName}\"; add it to the level.");

@@ -42,8 +42,7 @@ public sealed class WeaponShotRaycast : WeaponExtension
 
     private void SetDefaults()
     {
-        mCamera = WeaponSetup.MainCamera(Scene);
-        audioSource = WeaponSetup.SharedAudioSource(Scene);
+        WeaponSetup.KeepCameraAndSound(Scene, out mCamera, out audioSource);
         repeat.SetWaitTime(WeaponSetup.RepeatInterval(autoFire, fireRate));
     }
 

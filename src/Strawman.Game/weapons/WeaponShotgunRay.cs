@@ -51,8 +51,7 @@ public sealed class WeaponShotgunRay : WeaponExtension
 
     private void SetDefaults()
     {
-        mCamera = WeaponSetup.MainCamera(Scene);
-        audioSource = WeaponSetup.SharedAudioSource(Scene);
+        WeaponSetup.KeepCameraAndSound(Scene, out mCamera, out audioSource);
         shotDir = Scene.Find(ShotDirectionName)
             ?? throw new InvalidOperationException($"The shotgun aims its pellets along an object named \"{ShotDirectionName}\"; add it to the level.");
         repeat.SetWaitTime(WeaponSetup.RepeatInterval(autoFire, fireRate));
