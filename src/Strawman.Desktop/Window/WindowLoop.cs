@@ -4,6 +4,7 @@ using Strawman.Engine.Audio;
 using Strawman.Engine.Logging;
 using Strawman.Engine.Scenes;
 using Strawman.Engine.Storage;
+using Strawman.Game.Flow;
 
 namespace Strawman.Desktop.Window;
 
@@ -67,7 +68,12 @@ internal static class WindowLoop
             }
             Raylib.EndDrawing();
         }
-        if (capture) Console.WriteLine($"strawman: screenshot of frame {frames} saved to {Path.GetFullPath(options.Screenshot!)}");
+        if (capture)
+        {
+            // The mode tells a scripted or driven run where its clicks led without reading the picture.
+            string mode = GameManager.instance is { } game ? $" ({game.gameMode} mode)" : "";
+            Console.WriteLine($"strawman: screenshot of frame {frames}{mode} saved to {Path.GetFullPath(options.Screenshot!)}");
+        }
         return GameLauncher.ExitOk;
     }
 
