@@ -4,15 +4,15 @@ using Strawman.Engine.Input;
 
 namespace Strawman.Desktop.Window;
 
-/// <summary>Reads the mouse and keyboard into the engine's frame input (or plays a script instead of them).</summary>
-internal sealed class InputReader
+/// <summary>
+/// Reads the mouse and keyboard into the engine's frame input (or plays a script instead of them). With a source of
+/// the button's own events a click quicker than a frame is still seen; without one the button is raylib's sample.
+/// </summary>
+internal sealed class InputReader(InputScript? script, XInputButtonSource? buttons = null)
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeyMap();
 
-    private readonly InputScript? script;
     private int nextStep;
-
-    public InputReader(InputScript? script) => this.script = script;
 
     public InputFrame Frame { get; } = new();
 
@@ -27,7 +27,8 @@ internal sealed class InputReader
         // Mouse positions come in window units; the engine works in framebuffer pixels (larger on high-DPI screens).
         Vector2 scale = new((float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetScreenWidth()), (float)Raylib.GetRenderHeight() / Math.Max(1, Raylib.GetScreenHeight()));
         Frame.PointerInWindow = Raylib.GetMousePosition() * scale;
-        Frame.PrimaryButtonHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool sampled = Raylib.IsMouseButtonDown(MouseButton.Left);
+        Frame.PrimaryButtonHeld = buttons?.PrimaryHeld(sampled, Raylib.IsCursorOnScreen()) ?? sampled;
         Frame.KeysHeld.Clear();
         foreach ((Key key, KeyboardKey rk) in Keys)
         {

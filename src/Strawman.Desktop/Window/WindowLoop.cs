@@ -4,6 +4,7 @@ using Strawman.Engine.Audio;
 using Strawman.Engine.Logging;
 using Strawman.Engine.Scenes;
 using Strawman.Engine.Storage;
+using Strawman.Game.Flow;
 
 namespace Strawman.Desktop.Window;
 
@@ -29,6 +30,8 @@ internal static class WindowLoop
         InputScript? script = options.Script is null ? null : InputScript.Load(options.Script);
 
         using var window = new GameWindow(vsync: !capture);
+        // Opened before the level loads, so a click while it loads is still seen on the first frames.
+        using XInputButtonSource? buttons = script is null ? OpenButtonSource(log) : null;
         IAudioOutput output = capture || options.Mute
             ? new SilentAudioOutput()
             : AudioSystem.ChooseOutput(RaylibAudioOutput.TryOpen, why => log.Info($"Sound: {why}."));
@@ -37,7 +40,7 @@ internal static class WindowLoop
         scene.Load(level);
         if (options.Weapon is { } name) StartingWeapon.TakeUp(scene, name);
 
-        var input = new InputReader(script);
+        var input = new InputReader(script, buttons);
         bool focused = true;
         for (long frame = 0; frame < frames && !window.CloseRequested; frame++)
         {
@@ -65,7 +68,19 @@ internal static class WindowLoop
             }
             Raylib.EndDrawing();
         }
-        if (capture) Console.WriteLine($"strawman: screenshot of frame {frames} saved to {Path.GetFullPath(options.Screenshot!)}");
+        if (capture)
+        {
+            // The mode tells a scripted or driven run where its clicks led without reading the picture.
+            string mode = GameManager.instance is { } game ? $" ({game.gameMode} mode)" : "";
+            Console.WriteLine($"strawman: screenshot of frame {frames}{mode} saved to {Path.GetFullPath(options.Screenshot!)}");
+        }
         return GameLauncher.ExitOk;
+    }
+
+    private static XInputButtonSource? OpenButtonSource(GameLog log)
+    {
+        XInputButtonSource? source = XInputButtonSource.TryOpen(out string? why);
+        if (source is null) log.Info($"Input: {why}; the mouse button is read once a frame, so a click quicker than a frame may be missed.");
+        return source;
     }
 }
