@@ -5,6 +5,7 @@ using Strawman.Engine.Input;
 using Strawman.Engine.RatePrompt;
 using Strawman.Engine.Logging;
 using Strawman.Engine.Scenes;
+using Strawman.Engine.Settings;
 using Strawman.Engine.Storage;
 using Strawman.Desktop.Levels;
 using Strawman.Desktop.Window;
@@ -25,6 +26,12 @@ internal static class GameLauncher
     public static int Run(LaunchOptions options)
     {
         GameLog log = new GameLog().ToStandardError();
+        SettingsFile settings = SettingsFile.Load(SettingsFile.DefaultPath(), log);
+        if (CommandLineSettings.Apply(settings, options.Settings) is { } wrong)
+        {
+            Console.Error.WriteLine($"strawman: {wrong}");
+            return ExitFailure;
+        }
         string directory = DataDirectory.Resolve(options.DataDirectory);
         ProgressStore store;
         try
@@ -42,7 +49,9 @@ internal static class GameLauncher
             try
             {
                 ILevel level = LevelFor(options.Scene);
-                return options.Headless ? RunHeadless(options, level, log, store, directory) : WindowLoop.Run(options, level, log, store, directory);
+                return options.Headless
+                    ? RunHeadless(options, level, log, store, directory, settings)
+                    : WindowLoop.Run(options, level, log, store, directory, settings);
             }
             catch (Exception e)
             {
@@ -61,14 +70,14 @@ internal static class GameLauncher
     };
 
     /// <summary>The scene every run of the game plays in, window or not: the same systems, the same level.</summary>
-    public static Scene CreateScene(LaunchOptions options, GameLog log, ProgressStore store, string directory, IAudioOutput audio)
+    public static Scene CreateScene(LaunchOptions options, GameLog log, ProgressStore store, string directory, SettingsFile settings, IAudioOutput audio)
     {
         ProgressStore promptMemory = ProgressStore.Open(directory, log, RatePromptService.FileName);
         // The one place the wall clock enters: the dialog counts its days by the player's local date.
         var today = DateOnly.FromDateTime(DateTime.Now);
         try
         {
-            Scene scene = SceneSetup.Create(log, store, options.Seed, audio, new AdvertSettings(), promptMemory, today);
+            Scene scene = SceneSetup.Create(log, store, options.Seed, audio, new AdvertSettings(), promptMemory, today, settings);
             scene.Input.Platform = RuntimePlatform.DesktopMouse;
             return scene;
         }
@@ -80,12 +89,12 @@ internal static class GameLauncher
         }
     }
 
-    private static int RunHeadless(LaunchOptions options, ILevel level, GameLog log, ProgressStore store, string directory)
+    private static int RunHeadless(LaunchOptions options, ILevel level, GameLog log, ProgressStore store, string directory, SettingsFile settings)
     {
         Console.WriteLine(options.Frames is { } n
             ? $"strawman: running headless (no window, no sound) for {n} frames; progress is saved in {store.Path}"
             : $"strawman: running headless (no window, no sound) until stopped; progress is saved in {store.Path}");
-        using Scene scene = CreateScene(options, log, store, directory, new SilentAudioOutput());
+        using Scene scene = CreateScene(options, log, store, directory, settings, new SilentAudioOutput());
         scene.Load(level);
         if (options.Weapon is { } name) StartingWeapon.TakeUp(scene, name);
         var input = new InputFrame();

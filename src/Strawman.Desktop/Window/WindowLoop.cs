@@ -3,6 +3,7 @@ using Strawman.Desktop.Audio;
 using Strawman.Engine.Audio;
 using Strawman.Engine.Logging;
 using Strawman.Engine.Scenes;
+using Strawman.Engine.Settings;
 using Strawman.Engine.Storage;
 
 namespace Strawman.Desktop.Window;
@@ -17,7 +18,7 @@ internal static class WindowLoop
     public const Raylib_cs.KeyboardKey ScreenshotKey = Raylib_cs.KeyboardKey.F9;
     private const float FixedFrame = 1f / 60f;
 
-    public static int Run(LaunchOptions options, ILevel level, GameLog log, ProgressStore store, string dataDirectory)
+    public static int Run(LaunchOptions options, ILevel level, GameLog log, ProgressStore store, string dataDirectory, SettingsFile settings)
     {
         if (DisplayCheck.WhyNoDisplay() is { } why)
         {
@@ -32,7 +33,7 @@ internal static class WindowLoop
         IAudioOutput output = capture || options.Mute
             ? new SilentAudioOutput()
             : AudioSystem.ChooseOutput(RaylibAudioOutput.TryOpen, why => log.Info($"Sound: {why}."));
-        using Scene scene = GameLauncher.CreateScene(options, log, store, dataDirectory, output);
+        using Scene scene = GameLauncher.CreateScene(options, log, store, dataDirectory, settings, output);
         scene.Screen.Resize(window.RenderWidth, window.RenderHeight);
         scene.Load(level);
         if (options.Weapon is { } name) StartingWeapon.TakeUp(scene, name);

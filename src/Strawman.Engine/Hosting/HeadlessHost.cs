@@ -4,6 +4,7 @@ using Strawman.Engine.Logging;
 using Strawman.Engine.Audio;
 using Strawman.Engine.RatePrompt;
 using Strawman.Engine.Scenes;
+using Strawman.Engine.Settings;
 using Strawman.Engine.Storage;
 
 namespace Strawman.Engine.Hosting;
@@ -33,7 +34,8 @@ public sealed class HeadlessHost : IDisposable
         string directory = Options.DataDirectory ?? (temporaryDirectory = Directory.CreateTempSubdirectory("strawman-headless-").FullName);
         Store = ProgressStore.Open(directory, Log);
         PromptMemory = ProgressStore.Open(directory, Log, RatePromptService.FileName);
-        Scene = SceneSetup.Create(Log, Store, Options.Seed, new SilentAudioOutput(), Options.Adverts, PromptMemory, Options.Today);
+        Scene = SceneSetup.Create(Log, Store, Options.Seed, new SilentAudioOutput(), Options.Adverts, PromptMemory, Options.Today,
+            SettingsFile.InMemory(Options.Settings));
         Scene.Screen.Resize(Options.Width, Options.Height);
         Scene.Input.Platform = Options.Platform;
         input.PointerInWindow = new Vector2(Options.Width / 2f, Options.Height / 2f);

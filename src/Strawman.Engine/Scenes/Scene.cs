@@ -4,6 +4,7 @@ using Strawman.Engine.Hosting;
 using Strawman.Engine.Input;
 using Strawman.Engine.Logging;
 using Strawman.Engine.Randomness;
+using Strawman.Engine.Settings;
 using Strawman.Engine.Storage;
 using Strawman.Engine.Timing;
 
@@ -44,6 +45,10 @@ public sealed class Scene : IDisposable
     public GameRandom Random { get; }
     public ProgressStore Store { get; }
     public GameLog Log { get; }
+
+    /// <summary>The settings of this machine, with this run's overrides; the host hands them in.</summary>
+    public SettingsFile Settings { get; internal set; } = SettingsFile.InMemory();
+
     internal RoutineScheduler Routines { get; }
 
     public IReadOnlyList<SceneObject> Roots => roots;
