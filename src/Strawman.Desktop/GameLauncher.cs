@@ -32,6 +32,7 @@ internal static class GameLauncher
             Console.Error.WriteLine($"strawman: {wrong}");
             return ExitFailure;
         }
+        LinkSettingsReport.Write(settings.Current, log);
         string directory = DataDirectory.Resolve(options.DataDirectory);
         ProgressStore store;
         try
@@ -77,7 +78,7 @@ internal static class GameLauncher
         var today = DateOnly.FromDateTime(DateTime.Now);
         try
         {
-            Scene scene = SceneSetup.Create(log, store, options.Seed, audio, new AdvertSettings(), promptMemory, today, settings);
+            Scene scene = SceneSetup.Create(log, store, options.Seed, audio, new AdvertSettings(), promptMemory, today, settings, new XdgWebOpener(log));
             scene.Input.Platform = RuntimePlatform.DesktopMouse;
             return scene;
         }
