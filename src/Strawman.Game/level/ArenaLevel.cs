@@ -49,7 +49,9 @@ public sealed class ArenaLevel : ILevel
 
         (SceneObject sniperRange, SceneObject[] sniperWaypoints) = BuildSniperRange(scene);
 
-        HudParts hud = ArenaInterface.Build(scene);
+        SceneObject startUp = scene.CreateObject("Main");
+        Main main = startUp.AddComponent<Main>();
+        HudParts hud = ArenaInterface.Build(scene, main);
         Canvas overlays = InterfaceObjects.CreateCanvas(scene, "Overlays", sortOrder: 10);
         overlays.SceneObject.AddComponent<RatePromptDialog>();
         overlays.SceneObject.AddComponent<AdvertOverlay>();
@@ -73,7 +75,6 @@ public sealed class ArenaLevel : ILevel
             moneyCountLabels = hud.MoneyLabels,
             dummyInfo = hud.DummyInfo,
         });
-        controller.AddComponent<AdvertsAtStart>();
 
         scene.CreateObject("Armory").AddComponent(new ArmoryManager { lastWeaponUsed = ArenaWeapons.Build(weapons, hud.WeaponList) });
     }
