@@ -32,7 +32,6 @@ internal static class GameLauncher
             Console.Error.WriteLine($"strawman: {wrong}");
             return ExitFailure;
         }
-        LinkSettingsReport.Write(settings.Current, log);
         string directory = DataDirectory.Resolve(options.DataDirectory);
         ProgressStore store;
         try
@@ -73,6 +72,7 @@ internal static class GameLauncher
     /// <summary>The scene every run of the game plays in, window or not: the same systems, the same level.</summary>
     public static Scene CreateScene(LaunchOptions options, GameLog log, ProgressStore store, string directory, SettingsFile settings, IAudioOutput audio)
     {
+        LinkSettingsReport.Write(settings.Current, log);
         ProgressStore promptMemory = ProgressStore.Open(directory, log, RatePromptService.FileName);
         // The one place the wall clock enters: the dialog counts its days by the player's local date.
         var today = DateOnly.FromDateTime(DateTime.Now);

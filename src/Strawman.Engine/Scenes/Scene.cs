@@ -65,15 +65,47 @@ public sealed class Scene : IDisposable
     /// </summary>
     public void Load(ILevel level)
     {
-        loading = true;
+        BeginLoading();
         try
         {
             level.Build(this);
         }
-        finally
+        catch
         {
-            loading = false;
+            AbandonLoad();
+            throw;
         }
+        CompleteLoad();
+    }
+
+    /// <summary>
+    /// Starts building a level that the caller goes on building with <see cref="SceneLoad.Step"/>, a step per frame;
+    /// a level that cannot be built in steps is built whole by the first step. What <see cref="Load"/> promises holds
+    /// once the load is done: nothing of the level is created before every object of it stands.
+    /// </summary>
+    public SceneLoad BeginLoad(ILevel level)
+    {
+        BeginLoading();
+        return new SceneLoad(this, level is ISteppedLevel stepped ? stepped.BuildInSteps(this) : BuildWhole(level));
+    }
+
+    private IEnumerable<LoadStep> BuildWhole(ILevel level)
+    {
+        level.Build(this);
+        yield break;
+    }
+
+    private void BeginLoading()
+    {
+        if (loading) throw new InvalidOperationException("This scene is already loading a level; one load at a time.");
+        loading = true;
+    }
+
+    internal void AbandonLoad() => loading = false;
+
+    internal void CompleteLoad()
+    {
+        loading = false;
         foreach (SceneObject root in roots.ToArray())
         {
             if (!root.IsRemoved) root.RefreshActivity();

@@ -65,7 +65,7 @@ internal static class ArenaInterface
     private static void BuildPrivacy(SceneObject content, Main main, GameSettings settings)
     {
         Cover(content, "backdrop", Backdrop);
-        Panel card = Panel(content, "card", Center, Vector2.Zero, new Vector2(760f, 460f), Card, 22f);
+        Panel card = Panel(content, "card", Center, Vector2.Zero, new Vector2(760f, 480f), Card, 22f);
         SceneObject c = card.SceneObject;
         Text(c, "title", "Before you play", Top, new Vector2(0f, -50f), new Vector2(680f, 60f), 40f, Accent);
         Text(c, "body",
@@ -73,13 +73,13 @@ internal static class ArenaInterface
             "your money, the weapons you have unlocked, and how many\n" +
             "videos you have watched toward each weapon.\n" +
             "Nothing is sent anywhere. The adverts are the game's own.",
-            Center, new Vector2(0f, 40f), new Vector2(700f, 150f), 22f, Muted);
-        Button privacy = Button(c, "privacy link", "Privacy policy", Bottom, new Vector2(-170f, 130f), new Vector2(260f, 46f), main.OpenPrivacyURL, Calm, 20f);
-        Button terms = Button(c, "terms link", "Terms of use", Bottom, new Vector2(170f, 130f), new Vector2(260f, 46f), main.OpenTermsURL, Calm, 20f);
+            Center, new Vector2(0f, 50f), new Vector2(700f, 150f), 22f, Muted);
+        Button privacy = Button(c, "privacy link", "Privacy policy", Bottom, new Vector2(-170f, 150f), new Vector2(260f, 46f), main.OpenPrivacyURL, Calm, 20f);
+        Button terms = Button(c, "terms link", "Terms of use", Bottom, new Vector2(170f, 150f), new Vector2(260f, 46f), main.OpenTermsURL, Calm, 20f);
         // A link whose address is unset or refused stays visible but cannot be pressed; the host's log says why.
         privacy.Interactable = WebAddress.IsOpenable(settings.PrivacyPolicyUrl);
         terms.Interactable = WebAddress.IsOpenable(settings.TermsOfUseUrl);
-        Button(c, "accept", "Accept and play", Bottom, new Vector2(0f, 56f), new Vector2(360f, 64f), main.AcceptPrivacy, Accent, 28f);
+        Button(c, "accept", "Accept and play", Bottom, new Vector2(0f, 48f), new Vector2(360f, 64f), main.AcceptPrivacy, Accent, 28f);
     }
 
     private static void BuildMain(SceneObject content, List<Label> money)
