@@ -76,6 +76,7 @@ public sealed class ArenaLevel : ISteppedLevel
 
         SceneObject startUp = scene.CreateObject("Main");
         Main main = startUp.AddComponent<Main>();
+        startUp.AddComponent<bugFix>();
         HudParts hud = ArenaInterface.Build(scene, main);
         Canvas overlays = InterfaceObjects.CreateCanvas(scene, "Overlays", sortOrder: 10);
         overlays.SceneObject.AddComponent<RatePromptDialog>();
