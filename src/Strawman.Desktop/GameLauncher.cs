@@ -5,6 +5,7 @@ using Strawman.Engine.Input;
 using Strawman.Engine.RatePrompt;
 using Strawman.Engine.Logging;
 using Strawman.Engine.Scenes;
+using Strawman.Engine.Settings;
 using Strawman.Engine.Storage;
 using Strawman.Desktop.Levels;
 using Strawman.Desktop.Window;
@@ -25,10 +26,16 @@ internal static class GameLauncher
     public static int Run(LaunchOptions options)
     {
         GameLog log = new GameLog().ToStandardError();
+        SettingsFile settings = SettingsFile.Load(SettingsFile.DefaultPath(), log);
+        if (CommandLineSettings.Apply(settings, options.Settings) is { } wrong)
+        {
+            Console.Error.WriteLine($"strawman: {wrong}");
+            return ExitFailure;
+        }
         string directory = DataDirectory.Resolve(options.DataDirectory);
         try
         {
-            return options.Headless ? RunHeadless(options, log, directory) : RunWindowed(options, log, directory);
+            return options.Headless ? RunHeadless(options, log, directory, settings) : RunWindowed(options, log, directory, settings);
         }
         catch (StoreUnavailableException e)
         {
@@ -50,13 +57,14 @@ internal static class GameLauncher
         _ => throw new ArgumentException($"There is no scene \"{name}\"; use \"arena\" (the game) or \"test\" (the renderer's test yard)."),
     };
 
-    /// <summary>The scene the window plays in: the same systems as every other run of the game.</summary>
-    public static Scene CreateScene(LaunchOptions options, GameLog log, ProgressStore store, string directory, IAudioOutput audio)
+    /// <summary>The scene every run of the game plays in, window or not: the same systems, the same level.</summary>
+    public static Scene CreateScene(LaunchOptions options, GameLog log, ProgressStore store, string directory, SettingsFile settings, IAudioOutput audio)
     {
+        LinkSettingsReport.Write(settings.Current, log);
         ProgressStore promptMemory = ProgressStore.Open(directory, log, RatePromptService.FileName);
         try
         {
-            Scene scene = SceneSetup.Create(log, store, options.Seed, audio, new AdvertSettings(), promptMemory, Today());
+            Scene scene = SceneSetup.Create(log, store, options.Seed, audio, new AdvertSettings(), promptMemory, Today(), settings, new XdgWebOpener(log));
             scene.Input.Platform = RuntimePlatform.DesktopMouse;
             return scene;
         }
@@ -68,14 +76,14 @@ internal static class GameLauncher
         }
     }
 
-    private static int RunWindowed(LaunchOptions options, GameLog log, string directory)
+    private static int RunWindowed(LaunchOptions options, GameLog log, string directory, SettingsFile settings)
     {
         using ProgressStore store = ProgressStore.Open(directory, log);
-        return WindowLoop.Run(options, LevelFor(options.Scene), log, store, directory);
+        return WindowLoop.Run(options, LevelFor(options.Scene), log, store, directory, settings);
     }
 
     /// <summary>The game with no window: the headless host's frame loop, set up as the window sets up its scene.</summary>
-    private static int RunHeadless(LaunchOptions options, GameLog log, string directory)
+    private static int RunHeadless(LaunchOptions options, GameLog log, string directory, SettingsFile settings)
     {
         using var host = new HeadlessHost(LevelFor(options.Scene), new HeadlessOptions
         {
@@ -87,6 +95,7 @@ internal static class GameLauncher
             Adverts = new AdvertSettings(),
             Today = Today(),
             Platform = RuntimePlatform.DesktopMouse,
+            Settings = settings.Current,
         });
         if (options.Weapon is { } name) StartingWeapon.TakeUp(host.Scene, name);
         Console.WriteLine(options.Frames is { } n

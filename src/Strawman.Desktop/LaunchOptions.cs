@@ -21,4 +21,7 @@ internal sealed record LaunchOptions
 
     /// <summary>The shop entry whose hand weapon is taken up at the start, bypassing the shop.</summary>
     public string? Weapon { get; init; }
+
+    /// <summary>"KEY=VALUE" settings that hold for this run over the settings file.</summary>
+    public IReadOnlyList<string> Settings { get; init; } = [];
 }

@@ -44,9 +44,16 @@ var weapon = new Option<string?>("--weapon")
     Description = "Start with this shop entry's hand weapon in hand (boxe, bat, pistol, claw, rifle, shotgun, electro), for screenshots and playtests; with several, comma-separated, Tab takes up the next.",
 };
 
+var set = new Option<string[]>("--set")
+{
+    Description = "Use VALUE for the setting KEY in this run only, over settings.json (which is not changed): --set KEY=VALUE, repeatable.",
+    Arity = ArgumentArity.OneOrMore,
+    HelpName = "KEY=VALUE",
+};
+
 var root = new RootCommand("Strawman: stop the walking training dummy before it reaches its victim.")
 {
-    dataDir, headless, frames, seed, screenshot, script, scene, mute, weapon,
+    dataDir, headless, frames, seed, screenshot, script, scene, mute, weapon, set,
 };
 root.SetAction(parse => GameLauncher.Run(new LaunchOptions
 {
@@ -59,5 +66,6 @@ root.SetAction(parse => GameLauncher.Run(new LaunchOptions
     Scene = parse.GetValue(scene) ?? "arena",
     Mute = parse.GetValue(mute),
     Weapon = parse.GetValue(weapon),
+    Settings = parse.GetValue(set) ?? [],
 }));
 return root.Parse(args).Invoke();

@@ -16,11 +16,20 @@ namespace Strawman.Game.Tests;
 /// <summary>The real arena, headless, with the moves a player makes: clicking the interface's buttons by name.</summary>
 internal sealed class ArenaSession : IDisposable
 {
-    public ArenaSession(HeadlessOptions? options = null)
+    /// <summary>
+    /// The arena as a player who accepted the privacy terms on an earlier launch finds it: on the menu, with the
+    /// adverts started. With <paramref name="consented"/> false it is a first launch, one frame in, nothing chosen yet.
+    /// </summary>
+    public ArenaSession(HeadlessOptions? options = null, bool consented = true)
     {
         Host = new HeadlessHost(new ArenaLevel(), options);
+        if (consented) Host.Store.SetInt(Main.PrivacyAcceptedKey, 1);
         Host.Step();
+        if (consented) Host.RunUntil(() => ShownView == "main", StartUpFrames, "the menu after the start-up");
     }
+
+    /// <summary>Frames within which the start-up routine has chosen the first view.</summary>
+    public int StartUpFrames => (int)MathF.Ceiling(Main.StartUpDelay / Host.FrameTime) + 2;
 
     public HeadlessHost Host { get; }
     public Scene Scene => Host.Scene;

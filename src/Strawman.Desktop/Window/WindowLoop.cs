@@ -1,24 +1,28 @@
 using Raylib_cs;
 using Strawman.Desktop.Audio;
 using Strawman.Engine.Audio;
+using Strawman.Engine.Hosting;
 using Strawman.Engine.Logging;
 using Strawman.Engine.Scenes;
+using Strawman.Engine.Settings;
 using Strawman.Engine.Storage;
 using Strawman.Game.Flow;
+using Strawman.Game.Level;
 
 namespace Strawman.Desktop.Window;
 
 /// <summary>
-/// The windowed game: reads input, runs the scene's frame (its fixed physics steps inside), draws it, and reports
-/// focus changes as the application's pause and resume. F11 switches fullscreen; F9 saves a screenshot into the data
-/// folder. With a screenshot file it runs a fixed number of frames at a fixed rhythm, saves the last one and ends.
+/// The windowed game: the loading bar while the arena builds, then the arena. Every frame, loading or not, it reads
+/// input, runs the scene's frame (its fixed physics steps inside), draws it, and reports focus changes as the
+/// application's pause and resume, so the window answers throughout. F11 switches fullscreen; F9 saves a screenshot
+/// into the data folder. With a screenshot file it runs a fixed number of frames at a fixed rhythm, saves the last one and ends.
 /// </summary>
 internal static class WindowLoop
 {
     public const Raylib_cs.KeyboardKey ScreenshotKey = Raylib_cs.KeyboardKey.F9;
     private const float FixedFrame = 1f / 60f;
 
-    public static int Run(LaunchOptions options, ILevel level, GameLog log, ProgressStore store, string dataDirectory)
+    public static int Run(LaunchOptions options, ILevel level, GameLog log, ProgressStore store, string dataDirectory, SettingsFile settings)
     {
         if (DisplayCheck.WhyNoDisplay() is { } why)
         {
@@ -35,10 +39,21 @@ internal static class WindowLoop
         IAudioOutput output = capture || options.Mute
             ? new SilentAudioOutput()
             : AudioSystem.ChooseOutput(RaylibAudioOutput.TryOpen, why => log.Info($"Sound: {why}."));
-        using Scene scene = GameLauncher.CreateScene(options, log, store, dataDirectory, output);
-        scene.Screen.Resize(window.RenderWidth, window.RenderHeight);
-        scene.Load(level);
-        if (options.Weapon is { } name) StartingWeapon.TakeUp(scene, name);
+        using Scene scene = GameLauncher.CreateScene(options, log, store, dataDirectory, settings, output);
+        // A level built in steps opens behind the loading bar, which is drawn from the first frame on.
+        using LevelLoader? loader = level is ISteppedLevel
+            ? new LevelLoader(new Scene(log, store, options.Seed), new LoadingLevel(), scene, level, waitForAside: capture)
+            : null;
+        if (loader is null)
+        {
+            scene.Screen.Resize(window.RenderWidth, window.RenderHeight);
+            scene.Load(level);
+            TakeUpWeapon();
+        }
+        else
+        {
+            loader.HandedOver += TakeUpWeapon;
+        }
 
         var input = new InputReader(script, buttons);
         bool focused = true;
@@ -47,18 +62,21 @@ internal static class WindowLoop
             input.Read(frame);
             if (Raylib.IsKeyPressed(Raylib_cs.KeyboardKey.F11)) GameWindow.ToggleFullscreen();
             bool saveShot = Raylib.IsKeyPressed(ScreenshotKey);
+            Scene current = loader?.Current ?? scene;
             if (!capture && Raylib.IsWindowFocused() != focused)
             {
                 focused = !focused;
-                scene.SetApplicationPaused(!focused);
+                current.SetApplicationPaused(!focused);
             }
 
-            scene.Screen.Resize(window.RenderWidth, window.RenderHeight);
-            scene.Input.Feed(input.Frame, scene.Screen.Height);
-            scene.Tick(capture ? FixedFrame : Raylib.GetFrameTime());
+            if (loader is null) scene.Screen.Resize(window.RenderWidth, window.RenderHeight);
+            else loader.Resize(window.RenderWidth, window.RenderHeight);
+            current.Input.Feed(input.Frame, current.Screen.Height);
+            if (loader is null) scene.Tick(capture ? FixedFrame : Raylib.GetFrameTime());
+            else loader.Tick(capture ? FixedFrame : Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
-            window.Renderer.Draw(scene);
+            window.Renderer.Draw(loader?.Current ?? scene);
             if (capture && frame == frames - 1) GameWindow.SaveScreen(options.Screenshot!);
             if (saveShot)
             {
@@ -75,6 +93,11 @@ internal static class WindowLoop
             Console.WriteLine($"strawman: screenshot of frame {frames}{mode} saved to {Path.GetFullPath(options.Screenshot!)}");
         }
         return GameLauncher.ExitOk;
+
+        void TakeUpWeapon()
+        {
+            if (options.Weapon is { } name) StartingWeapon.TakeUp(scene, name);
+        }
     }
 
     private static XInputButtonSource? OpenButtonSource(GameLog log)

@@ -7,13 +7,16 @@ using Strawman.Engine.Scenes;
 namespace Strawman.Engine.Adverts;
 
 /// <summary>
-/// Shows what the advertising service has on screen: the banner strip at the top, and over everything the full-screen
+/// Shows what the advertising service has on screen: the banner strip on the edge and in the size it was asked for, and over everything the full-screen
 /// card of an interstitial or a rewarded video, with its close button and, for a video, a countdown. The card takes
 /// the pointer, so nothing behind it is hit while it shows. Put it on the canvas drawn last.
 /// </summary>
 public sealed class AdvertOverlay : Component
 {
+    private static readonly Vector2 StandardBanner = new(728f, 64f);
+
     private AdvertisingService? ads;
+    private RectLayout bannerLayout = null!;
     private SceneObject banner = null!;
     private SceneObject card = null!;
     private Label bannerText = null!;
@@ -30,10 +33,11 @@ public sealed class AdvertOverlay : Component
         ads = Scene.GetSystem<AdvertisingService>();
         Vector2 top = new(0.5f, 1f), center = new(0.5f, 0.5f);
 
-        RectLayout b = InterfaceObjects.CreateElement(SceneObject, "banner", top, Vector2.Zero, new Vector2(728f, 64f));
-        b.SceneObject.AddComponent(new Panel { Color = new Color(0.1f, 0.1f, 0.12f, 0.92f), CornerRadius = 0f, OutlineWidth = 2f, OutlineColor = new Color(0.98f, 0.62f, 0.16f) });
-        bannerText = Text(b.SceneObject, "text", "", Vector2.Zero, new Vector2(700f, 56f), 22f, new Color(1f, 0.85f, 0.45f));
-        banner = b.SceneObject;
+        bannerLayout = InterfaceObjects.CreateElement(SceneObject, "banner", top, Vector2.Zero, StandardBanner);
+        bannerLayout.SceneObject.AddComponent(new Panel { Color = new Color(0.1f, 0.1f, 0.12f, 0.92f), CornerRadius = 0f, OutlineWidth = 2f, OutlineColor = new Color(0.98f, 0.62f, 0.16f) });
+        RectLayout t = InterfaceObjects.CreateStretched(bannerLayout.SceneObject, "text", 14f, 4f, 14f, 4f);
+        bannerText = t.SceneObject.AddComponent(new Label { FontSize = 22f, Color = new Color(1f, 0.85f, 0.45f) });
+        banner = bannerLayout.SceneObject;
 
         RectLayout c = InterfaceObjects.CreateStretched(SceneObject, "card");
         c.SceneObject.AddComponent(new Panel { Color = new Color(0.03f, 0.03f, 0.05f, 0.94f) });
@@ -59,6 +63,7 @@ public sealed class AdvertOverlay : Component
     {
         if (ads is null) return;
         banner.SetActive(ads.BannerVisible && ads.Current is null);
+        if (ads.BannerVisible) PlaceBanner(ads.BannerPosition, ads.BannerSize);
         bannerText.Text = ads.Settings.Banner;
         ShownAdvert? shown = ads.Current;
         card.SetActive(shown is not null);
@@ -73,6 +78,28 @@ public sealed class AdvertOverlay : Component
         progress.FillAmount = video ? shown.Elapsed / MathF.Max(0.01f, shown.Length) : MathF.Min(1f, shown.Elapsed / MathF.Max(0.01f, shown.CloseAfter));
         close.Interactable = shown.CanClose;
         closeCaption.Text = video ? "Skip" : shown.CanClose ? "Close" : "...";
+    }
+
+    /// <summary>
+    /// The adaptive banner's height for a screen <paramref name="width"/> units wide: a twentieth of the width, from 50
+    /// to 64 units, so that it never grows over the views' top row.
+    /// </summary>
+    public static float AdaptiveHeight(float width) => Math.Clamp(width / 20f, 50f, 64f);
+
+    private void PlaceBanner(BannerPosition position, BannerSize size)
+    {
+        float edge = position == BannerPosition.Top ? 1f : 0f;
+        if (size == BannerSize.Standard)
+        {
+            bannerLayout.Place(new Vector2(0.5f, edge), Vector2.Zero, StandardBanner);
+            return;
+        }
+        float width = Scene.Screen.Width / MathF.Max(0.01f, bannerLayout.Scale);
+        bannerLayout.AnchorMin = new Vector2(0f, edge);
+        bannerLayout.AnchorMax = new Vector2(1f, edge);
+        bannerLayout.Pivot = new Vector2(0.5f, edge);
+        bannerLayout.Position = Vector2.Zero;
+        bannerLayout.Size = new Vector2(0f, AdaptiveHeight(width));
     }
 
     private static Label Text(SceneObject parent, string name, string text, Vector2 position, Vector2 size, float fontSize, Color color)

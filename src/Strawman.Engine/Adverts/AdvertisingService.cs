@@ -38,10 +38,17 @@ public sealed class AdvertisingService : SceneSystem
         if (initializeLeft < 0f) initializeLeft = Settings.InitializeSeconds;
     }
 
-    /// <summary>Shows the banner strip at the top of the screen, once the service is ready.</summary>
-    public void ShowBanner()
+    /// <summary>Where the banner strip shows and how big; set by <see cref="ShowBanner"/>.</summary>
+    public BannerPosition BannerPosition { get; private set; }
+    public BannerSize BannerSize { get; private set; }
+
+    /// <summary>Shows the banner strip on one edge of the screen in the given size, once the service is ready.</summary>
+    public void ShowBanner(BannerPosition position, BannerSize size)
     {
-        if (IsInitialized) BannerVisible = true;
+        if (!IsInitialized) return;
+        BannerPosition = position;
+        BannerSize = size;
+        BannerVisible = true;
     }
 
     public void HideBanner() => BannerVisible = false;

@@ -4,7 +4,9 @@ using Strawman.Engine.Logging;
 using Strawman.Engine.Audio;
 using Strawman.Engine.RatePrompt;
 using Strawman.Engine.Scenes;
+using Strawman.Engine.Settings;
 using Strawman.Engine.Storage;
+using Strawman.Engine.Web;
 
 namespace Strawman.Engine.Hosting;
 
@@ -33,7 +35,8 @@ public sealed class HeadlessHost : IDisposable
         string directory = Options.DataDirectory ?? (temporaryDirectory = Directory.CreateTempSubdirectory("strawman-headless-").FullName);
         Store = ProgressStore.Open(directory, Log);
         PromptMemory = ProgressStore.Open(directory, Log, RatePromptService.FileName);
-        Scene = SceneSetup.Create(Log, Store, Options.Seed, new SilentAudioOutput(), Options.Adverts, PromptMemory, Options.Today);
+        Scene = SceneSetup.Create(Log, Store, Options.Seed, new SilentAudioOutput(), Options.Adverts, PromptMemory, Options.Today,
+            SettingsFile.InMemory(Options.Settings), WebOpener);
         Scene.Screen.Resize(Options.Width, Options.Height);
         Scene.Input.Platform = Options.Platform;
         input.PointerInWindow = new Vector2(Options.Width / 2f, Options.Height / 2f);
@@ -44,6 +47,9 @@ public sealed class HeadlessHost : IDisposable
     public Scene Scene { get; }
     public GameLog Log { get; }
     public ProgressStore Store { get; }
+
+    /// <summary>What the game asked the browser to open, in order: a headless run has no browser.</summary>
+    public RecordingWebOpener WebOpener { get; } = new();
 
     /// <summary>The rate-the-game dialog's own memory, kept beside the progress.</summary>
     public ProgressStore PromptMemory { get; }

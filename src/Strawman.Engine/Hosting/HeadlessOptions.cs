@@ -1,6 +1,7 @@
 using Strawman.Engine.Adverts;
 using Strawman.Engine.Input;
 using Strawman.Engine.Logging;
+using Strawman.Engine.Settings;
 
 namespace Strawman.Engine.Hosting;
 
@@ -26,6 +27,9 @@ public sealed record HeadlessOptions
 
     /// <summary>The local date the rate-the-game dialog counts its days by.</summary>
     public DateOnly Today { get; init; } = new(2026, 1, 1);
+
+    /// <summary>The settings the run starts with; they live in memory and no file is read or written.</summary>
+    public GameSettings Settings { get; init; } = new();
 
     /// <summary>When true (the default), an error written to the log stops the run with an exception.</summary>
     public bool ErrorsAreFatal { get; init; } = true;

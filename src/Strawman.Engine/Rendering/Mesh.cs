@@ -38,8 +38,11 @@ public sealed class Mesh
     /// <summary>Vertex colours as floats; empty when the mesh has none.</summary>
     public Color[] Colors { get => [.. colors]; set { colors = [.. value]; colors32 = [.. colors.Select(c => c.ToColor32())]; Touch(); } }
 
-    /// <summary>Vertex colours as bytes, the same colours as <see cref="Colors"/>; empty when the mesh has none.</summary>
-    public Color32[] Colors32 { get => [.. colors32]; set { colors32 = [.. value]; colors = [.. colors32.Select(c => c.ToColor())]; Touch(); } }
+    /// <summary>
+    /// Vertex colours as bytes, the same colours as <see cref="Colors"/>; empty when the mesh has none. A float colour
+    /// that already reads as the byte colour written is kept as it is, so writing back what was read loses nothing.
+    /// </summary>
+    public Color32[] Colors32 { get => [.. colors32]; set { colors32 = [.. value]; colors = [.. colors32.Select(KeepFloatColor)]; Touch(); } }
 
     /// <summary>Three vertex indices per triangle; the front is the side that cross(b − a, c − a) points to.</summary>
     public int[] Triangles { get => [.. triangles]; set { triangles = [.. value]; Touch(); } }
@@ -81,6 +84,9 @@ public sealed class Mesh
         foreach (Vector3 v in vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
         return (min, max);
     }
+
+    private Color KeepFloatColor(Color32 written, int index) =>
+        index < colors.Length && colors[index].ToColor32() == written ? colors[index] : written.ToColor();
 
     private void Touch() => Version++;
 }

@@ -3,6 +3,7 @@ using System.Reflection;
 using Strawman.Engine.Input;
 using Strawman.Engine.Logging;
 using Strawman.Engine.Randomness;
+using Strawman.Engine.Settings;
 using Strawman.Engine.Storage;
 using Strawman.Engine.Timing;
 
@@ -43,6 +44,10 @@ public sealed class Scene : IDisposable
     public GameRandom Random { get; }
     public ProgressStore Store { get; }
     public GameLog Log { get; }
+
+    /// <summary>The settings of this machine, with this run's overrides; the host hands them in.</summary>
+    public SettingsFile Settings { get; internal set; } = SettingsFile.InMemory();
+
     internal RoutineScheduler Routines { get; }
 
     public IReadOnlyList<SceneObject> Roots => roots;
@@ -59,15 +64,47 @@ public sealed class Scene : IDisposable
     /// </summary>
     public void Load(ILevel level)
     {
-        loading = true;
+        BeginLoading();
         try
         {
             level.Build(this);
         }
-        finally
+        catch
         {
-            loading = false;
+            AbandonLoad();
+            throw;
         }
+        CompleteLoad();
+    }
+
+    /// <summary>
+    /// Starts building a level that the caller goes on building with <see cref="SceneLoad.Step"/>, a step per frame;
+    /// a level that cannot be built in steps is built whole by the first step. What <see cref="Load"/> promises holds
+    /// once the load is done: nothing of the level is created before every object of it stands.
+    /// </summary>
+    public SceneLoad BeginLoad(ILevel level)
+    {
+        BeginLoading();
+        return new SceneLoad(this, level is ISteppedLevel stepped ? stepped.BuildInSteps(this) : BuildWhole(level));
+    }
+
+    private IEnumerable<LoadStep> BuildWhole(ILevel level)
+    {
+        level.Build(this);
+        yield break;
+    }
+
+    private void BeginLoading()
+    {
+        if (loading) throw new InvalidOperationException("This scene is already loading a level; one load at a time.");
+        loading = true;
+    }
+
+    internal void AbandonLoad() => loading = false;
+
+    internal void CompleteLoad()
+    {
+        loading = false;
         foreach (SceneObject root in roots.ToArray())
         {
             if (!root.IsRemoved) root.RefreshActivity();

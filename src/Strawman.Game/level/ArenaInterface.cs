@@ -1,6 +1,8 @@
 using System.Numerics;
 using Strawman.Engine.Interface;
 using Strawman.Engine.Scenes;
+using Strawman.Engine.Settings;
+using Strawman.Engine.Web;
 using Strawman.Game.Flow;
 using static Strawman.Game.Level.InterfaceStyle;
 
@@ -22,7 +24,7 @@ internal sealed record HudParts(
 /// </summary>
 internal static class ArenaInterface
 {
-    public static HudParts Build(Scene scene)
+    public static HudParts Build(Scene scene, Main main)
     {
         Canvas canvas = InterfaceObjects.CreateCanvas(scene, "Interface");
         SceneObject root = canvas.SceneObject;
@@ -31,19 +33,20 @@ internal static class ArenaInterface
         root.AddComponent(new Engine.Audio.AudioSource { Volume = 0.6f, PitchVariation = 0.02f });
         var money = new List<Label>();
 
-        BuildPrivacy(View(root, "privacy_policy"));
-        BuildMain(View(root, "main", visible: true), money);
+        // Every view starts hidden: the start-up picks the first one, so a first launch never flashes the menu.
+        BuildPrivacy(View(root, "privacy_policy"), main, scene.Settings.Current);
+        BuildMain(View(root, "main"), money);
         (Slider bar, Label health, Label distance, SceneObject info, SceneObject[] tips) = BuildGame(View(root, "game"), money);
         SceneObject list = BuildWeapons(View(root, "weapons"), money);
         BuildGameOver(View(root, "game_over"));
         return new HudParts(bar, health, distance, money, info, tips, list);
     }
 
-    private static SceneObject View(SceneObject root, string id, bool visible = false)
+    private static SceneObject View(SceneObject root, string id)
     {
         RectLayout view = InterfaceObjects.CreateStretched(root, $"view {id}");
         RectLayout content = InterfaceObjects.CreateStretched(view.SceneObject, "content");
-        content.SceneObject.SetActive(visible);
+        content.SceneObject.SetActive(false);
         view.SceneObject.AddComponent(new UIView { id = id, content = content.SceneObject });
         return content.SceneObject;
     }
@@ -59,21 +62,24 @@ internal static class ArenaInterface
         return amount;
     }
 
-    private static void BuildPrivacy(SceneObject content)
+    private static void BuildPrivacy(SceneObject content, Main main, GameSettings settings)
     {
         Cover(content, "backdrop", Backdrop);
-        Panel card = Panel(content, "card", Center, Vector2.Zero, new Vector2(720f, 440f), Card, 22f);
+        Panel card = Panel(content, "card", Center, Vector2.Zero, new Vector2(760f, 480f), Card, 22f);
         SceneObject c = card.SceneObject;
-        Text(c, "title", "Before you play", Top, new Vector2(0f, -50f), new Vector2(640f, 60f), 40f, Accent);
+        Text(c, "title", "Before you play", Top, new Vector2(0f, -50f), new Vector2(680f, 60f), 40f, Accent);
         Text(c, "body",
-            "Strawman keeps your money and unlocked weapons on this computer.\n" +
-            "It shows the game's own promotions between rounds.\n" +
-            "Nothing is sent anywhere. Read the details below.",
-            Center, new Vector2(0f, 30f), new Vector2(640f, 140f), 22f, Muted);
-        Button(c, "privacy link", "Privacy policy", Bottom, new Vector2(-170f, 130f), new Vector2(260f, 46f), () => { }, Calm, 20f);
-        Button(c, "terms link", "Terms of use", Bottom, new Vector2(170f, 130f), new Vector2(260f, 46f), () => { }, Calm, 20f);
-        Button(c, "accept", "Accept and play", Bottom, new Vector2(0f, 56f), new Vector2(360f, 64f),
-            () => UIViewsManager.instance?.ShowView("main"), Accent, 28f);
+            "Strawman keeps three things, on this computer only:\n" +
+            "your money, the weapons you have unlocked, and how many\n" +
+            "videos you have watched toward each weapon.\n" +
+            "Nothing is sent anywhere. The adverts are the game's own.",
+            Center, new Vector2(0f, 50f), new Vector2(700f, 150f), 22f, Muted);
+        Button privacy = Button(c, "privacy link", "Privacy policy", Bottom, new Vector2(-170f, 150f), new Vector2(260f, 46f), main.OpenPrivacyURL, Calm, 20f);
+        Button terms = Button(c, "terms link", "Terms of use", Bottom, new Vector2(170f, 150f), new Vector2(260f, 46f), main.OpenTermsURL, Calm, 20f);
+        // A link whose address is unset or refused stays visible but cannot be pressed; the host's log says why.
+        privacy.Interactable = WebAddress.IsOpenable(settings.PrivacyPolicyUrl);
+        terms.Interactable = WebAddress.IsOpenable(settings.TermsOfUseUrl);
+        Button(c, "accept", "Accept and play", Bottom, new Vector2(0f, 48f), new Vector2(360f, 64f), main.AcceptPrivacy, Accent, 28f);
     }
 
     private static void BuildMain(SceneObject content, List<Label> money)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Strawman.Engine.Adverts;
 using Strawman.Engine.Audio;
+using Strawman.Engine.Hosting;
 using Strawman.Engine.Interface;
 using Strawman.Engine.Mathematics;
 using Strawman.Engine.RatePrompt;
@@ -8,6 +9,7 @@ using Strawman.Engine.Rendering;
 using Strawman.Engine.Scenes;
 using Strawman.Game.Armory;
 using Strawman.Game.Flow;
+using Strawman.Game.Level.Models;
 
 namespace Strawman.Game.Level;
 
@@ -15,7 +17,7 @@ namespace Strawman.Game.Level;
 /// The arena the dummy walks through: every object, template and value of the level is set here and nowhere else.
 /// The desktop game and the headless tests build this same level.
 /// </summary>
-public sealed class ArenaLevel : ILevel
+public sealed class ArenaLevel : ISteppedLevel
 {
     public const string AudioSourceName = "AUDIO_SOURCE";
     public const string SniperModeName = "SNIPER_MODE";
@@ -25,10 +27,32 @@ public sealed class ArenaLevel : ILevel
     /// <summary>Where the main camera stands at the start, looking down the arena.</summary>
     public static Vector3 CameraStart => ArenaLayout.CameraStart;
 
+    /// <summary>Its number among the game's scenes, for the loading bar that waits for it.</summary>
+    public const int SceneIndex = LevelLoader.LevelSceneIndex;
+
+    /// <summary>The whole arena at once, as the headless host and the tests build it.</summary>
     public void Build(Scene scene)
     {
+        foreach (LoadStep step in BuildInSteps(scene)) step.Aside?.GetAwaiter().GetResult();
+    }
+
+    /// <summary>
+    /// The arena a part per step, for the loading bar. The figures' and the yard's meshes and painted textures are
+    /// most of the work and touch no scene object, so they are made on other threads meanwhile; the step that needs
+    /// one waits for it. The shares are roughly the time each part takes on a first start.
+    /// </summary>
+    public IEnumerable<LoadStep> BuildInSteps(Scene scene)
+    {
+        Task scenery = Task.Run(() => { _ = GroundModel.Material; _ = PropAtlas.Material; _ = PropAtlas.Glow; });
+        Task dummy = Task.Run(() => FigureModel.Dummy);
+        Task doll = Task.Run(() => FigureModel.Doll);
+        Task victim = Task.Run(() => FigureModel.Victim);
+
         ArenaScenery.BuildSky(scene);
+        yield return new LoadStep(0.02f, scenery);
+
         ArenaScenery.BuildYard(scene);
+        yield return new LoadStep(0.2f);
 
         SceneObject camera = scene.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
@@ -48,19 +72,31 @@ public sealed class ArenaLevel : ILevel
         SceneObject[] waypoints = [.. ArenaLayout.Path.Select((p, i) => Marker(path, $"Waypoint {i}", p))];
 
         (SceneObject sniperRange, SceneObject[] sniperWaypoints) = BuildSniperRange(scene);
+        yield return new LoadStep(0.3f);
 
-        HudParts hud = ArenaInterface.Build(scene);
+        SceneObject startUp = scene.CreateObject("Main");
+        Main main = startUp.AddComponent<Main>();
+        startUp.AddComponent<bugFix>();
+        HudParts hud = ArenaInterface.Build(scene, main);
         Canvas overlays = InterfaceObjects.CreateCanvas(scene, "Overlays", sortOrder: 10);
         overlays.SceneObject.AddComponent<RatePromptDialog>();
         overlays.SceneObject.AddComponent<AdvertOverlay>();
         ArenaPromotions.HandTo(scene);
+        yield return new LoadStep(0.35f, dummy);
+
+        Template dummyTemplate = TargetTemplates.Dummy();
+        yield return new LoadStep(0.55f, doll);
+        Template dollTemplate = TargetTemplates.Doll(ArenaLayout.DollStand);
+        yield return new LoadStep(0.7f, victim);
+        Template victimTemplate = TargetTemplates.Victim();
+        yield return new LoadStep(0.85f);
 
         SceneObject controller = scene.CreateObject("GameManager");
         controller.AddComponent(new GameManager
         {
-            dummyTemplate = TargetTemplates.Dummy(),
-            dummy_dollTemplate = TargetTemplates.Doll(ArenaLayout.DollStand),
-            victimTemplate = TargetTemplates.Victim(),
+            dummyTemplate = dummyTemplate,
+            dummy_dollTemplate = dollTemplate,
+            victimTemplate = victimTemplate,
             Waypoints = waypoints,
             Waypoints_sniper = sniperWaypoints,
             dummyTips = hud.Tips,
@@ -74,9 +110,9 @@ public sealed class ArenaLevel : ILevel
             moneyCountLabels = hud.MoneyLabels,
             dummyInfo = hud.DummyInfo,
         });
-        controller.AddComponent<AdvertsAtStart>();
 
         scene.CreateObject("Armory").AddComponent(new ArmoryManager { lastWeaponUsed = ArenaWeapons.Build(weapons, hud.WeaponList) });
+        yield return new LoadStep(0.95f);
     }
 
     private static (SceneObject Range, SceneObject[] Waypoints) BuildSniperRange(Scene scene)

@@ -20,7 +20,7 @@ public class AdvertisingServiceTests
         using (host)
         {
             int done = 0;
-            ads.Initialize(() => { done++; ads.ShowBanner(); });
+            ads.Initialize(() => { done++; ads.ShowBanner(BannerPosition.Top, BannerSize.Adaptive); });
             Assert.False(ads.IsInterstitialReady());
             host.StepSeconds(0.4f);
             Assert.Equal(0, done);
@@ -35,7 +35,7 @@ public class AdvertisingServiceTests
             ads.Initialize(() => done = true);
             host.StepSeconds(2f);
             Assert.False(done);
-            ads.ShowBanner();
+            ads.ShowBanner(BannerPosition.Top, BannerSize.Adaptive);
             Assert.False(ads.BannerVisible);
         }
     }
