@@ -44,6 +44,12 @@ internal static class GameLauncher
                 ILevel level = LevelFor(options.Scene);
                 return options.Headless ? RunHeadless(options, level, log, store, directory) : WindowLoop.Run(options, level, log, store, directory);
             }
+            catch (StoreUnavailableException e)
+            {
+                // The dialog's own store is opened with the scene: it fails the same way, with the same message.
+                Console.Error.WriteLine($"strawman: {e.Message}");
+                return ExitNoStore;
+            }
             catch (Exception e)
             {
                 Console.Error.WriteLine($"strawman: the game stopped after an unexpected error: {e.Message}");
