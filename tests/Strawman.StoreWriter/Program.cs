@@ -21,6 +21,8 @@ while (true)
     // The host presents the frame here: from now on the player has seen this amount.
     Console.Out.WriteLine($"shown {store.GetInt("money")}");
     Console.Out.Flush();
+    // The host waits for the next frame; most of a real frame's time is spent here, after the money is shown.
+    Thread.Sleep(2);
 }
 
 internal sealed class EarningLevel : ILevel

@@ -22,7 +22,7 @@ public sealed class KilledWriterTests : IDisposable
         int storedBefore = 0;
         for (int round = 0; round < Rounds; round++)
         {
-            int lastShown = RunAndKill(seed + round, framesBeforeKill: random.Next(1, 400));
+            int lastShown = RunAndKill(seed + round, framesBeforeKill: random.Next(1, 300), TimeSpan.FromTicks(random.Next(0, 20_000)));
             int stored;
             using (ProgressStore store = ProgressStore.Open(directory, new GameLog())) stored = store.GetInt("money");
             Assert.True(stored >= lastShown, $"round {round} (seed {seed}): {lastShown} was shown but the store holds {stored}");
@@ -32,8 +32,11 @@ public sealed class KilledWriterTests : IDisposable
         Assert.True(storedBefore > 0, "no money was earned");
     }
 
-    /// <summary>Runs the writer until it has shown <paramref name="framesBeforeKill"/> frames, kills it and returns the last money shown.</summary>
-    private int RunAndKill(int seed, int framesBeforeKill)
+    /// <summary>
+    /// Runs the writer until it has shown <paramref name="framesBeforeKill"/> frames, kills it <paramref name="lag"/>
+    /// later and returns the last money shown.
+    /// </summary>
+    private int RunAndKill(int seed, int framesBeforeKill, TimeSpan lag)
     {
         string writer = Path.Combine(AppContext.BaseDirectory, "Strawman.StoreWriter.dll");
         var start = new ProcessStartInfo("dotnet", [writer, directory, seed.ToString(CultureInfo.InvariantCulture)])
@@ -53,7 +56,10 @@ public sealed class KilledWriterTests : IDisposable
         }
         finally
         {
-            child.Kill(entireProcessTree: true); // SIGKILL: the writer may be anywhere in a frame or a commit
+            // A moment after a frame was shown, when a late commit would still be waiting, or somewhere in the next.
+            var wait = Stopwatch.StartNew();
+            while (wait.Elapsed < lag) Thread.SpinWait(20);
+            child.Kill(); // SIGKILL: no flush, no clean close
             child.WaitForExit();
         }
         // What it printed before it died was shown too, even if this side had not read it yet.
