@@ -39,7 +39,7 @@ public sealed class UnwritableStoreTests : IDisposable
     [MemberData(nameof(Cases))]
     public async Task Saved_progress_that_cannot_be_written_stops_the_game_with_one_line_naming_it_and_exit_code_2(string what)
     {
-        (string dataDir, string named) = Arrange(what);
+        (string dataDir, string named, string says) = Arrange(what);
         var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "strawman.dll"), "--headless", "--frames", "1", "--data-dir", dataDir])
         {
             RedirectStandardError = true,
@@ -55,27 +55,28 @@ public sealed class UnwritableStoreTests : IDisposable
         Assert.True(p.ExitCode == 2, $"{what}: exit code {p.ExitCode}, standard error:\n{error}");
         string line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(named, line, StringComparison.Ordinal);
+        Assert.Contains(says, line, StringComparison.Ordinal);
         Assert.Contains("--data-dir", line, StringComparison.Ordinal);
         Assert.DoesNotContain("Could not find a part of the path", line, StringComparison.Ordinal);
     }
 
-    /// <summary>Makes the case's fault; returns the folder to start the game on and the path its message must name.</summary>
-    private (string DataDir, string Named) Arrange(string what)
+    /// <summary>Makes the case's fault; returns the folder to start the game on, the path its message must name and what it must say of it.</summary>
+    private (string DataDir, string Named, string Says) Arrange(string what)
     {
         switch (what)
         {
             case "the data folder is a file":
                 File.WriteAllText(DataFolder, "in the way");
-                return (DataFolder, DataFolder);
+                return (DataFolder, DataFolder, "is a file");
             case "a parent of the data folder is a file":
                 File.WriteAllText(DataFolder, "in the way");
-                return (Path.Combine(DataFolder, "strawman"), DataFolder);
+                return (Path.Combine(DataFolder, "strawman"), DataFolder, "is a file");
             case "progress.db is a folder":
             case "prompt.db is a folder":
             {
                 string store = Path.Combine(DataFolder, what.Split(' ')[0]);
                 Directory.CreateDirectory(store);
-                return (DataFolder, store);
+                return (DataFolder, store, "folder of that name");
             }
             default:
             {
@@ -83,7 +84,7 @@ public sealed class UnwritableStoreTests : IDisposable
                 using (ProgressStore.Open(DataFolder, new GameLog(), name == RatePromptService.FileName ? name : ProgressStore.FileName)) { }
                 string store = Path.Combine(DataFolder, name);
                 Lock(store);
-                return (DataFolder, store);
+                return (DataFolder, store, "cannot be written");
             }
         }
     }
