@@ -1,18 +1,39 @@
 using Strawman.Engine.Logging;
+using Strawman.Engine.Scenes;
 using Strawman.Engine.Storage;
 
-// Writes key-0, key-1, ... into the store in the given folder, and reports each one on standard output only after
-// the write has returned. Whoever kills this process may expect every reported key to be there afterwards.
-if (args.Length != 1)
+// Plays frames in which money is earned a random number of times (none to four payments, as when a flame's burn
+// rays or several thrown objects pay in one frame), each a read followed by a write, and after each frame reports
+// the money that frame would show: "shown N". Whoever kills this process may expect the store to hold at least the
+// last N reported.
+if (args.Length != 2 || !int.TryParse(args[1], out int seed))
 {
-    Console.Error.WriteLine("usage: Strawman.StoreWriter DATA_DIR");
+    Console.Error.WriteLine("usage: Strawman.StoreWriter DATA_DIR SEED");
     return 2;
 }
-using ProgressStore store = ProgressStore.Open(args[0], new GameLog());
-for (int i = 0; ; i++)
+var log = new GameLog();
+using ProgressStore store = ProgressStore.Open(args[0], log);
+using var scene = new Scene(log, store, seed);
+scene.Load(new EarningLevel());
+while (true)
 {
-    store.SetInt($"key-{i}", i * 7);
-    store.SetInt("money", i);
-    Console.Out.WriteLine($"wrote {i}");
+    scene.Tick(1f / 60f);
+    // The host presents the frame here: from now on the player has seen this amount.
+    Console.Out.WriteLine($"shown {store.GetInt("money")}");
     Console.Out.Flush();
+    // The host waits for the next frame; most of a real frame's time is spent here, after the money is shown.
+    Thread.Sleep(2);
+}
+
+internal sealed class EarningLevel : ILevel
+{
+    public void Build(Scene scene) => scene.CreateObject("earner").AddComponent<Earner>();
+}
+
+internal sealed class Earner : Component
+{
+    protected override void OnFrame()
+    {
+        for (int i = Random.Range(0, 5); i > 0; i--) Scene.Store.SetInt("money", Scene.Store.GetInt("money") + 1);
+    }
 }

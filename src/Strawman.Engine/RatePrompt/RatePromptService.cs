@@ -6,7 +6,7 @@ namespace Strawman.Engine.RatePrompt;
 /// <summary>
 /// The small "enjoying the game? rate it" dialog. A request shows it only when its own conditions allow: not before
 /// the third launch, at most once every three days, and never again once the player rated the game or declined for
-/// good. Its memory is a store of its own, apart from the game's progress, so erasing progress leaves it alone.
+/// good. Its memory is a store of its own, apart from the game's progress, so erasing progress leaves it alone. It writes rarely and commits each write at once.
 /// </summary>
 public sealed class RatePromptService : SceneSystem
 {
@@ -32,6 +32,7 @@ public sealed class RatePromptService : SceneSystem
         this.store = store;
         this.today = today.DayNumber;
         store.SetInt(LaunchesKey, store.GetInt(LaunchesKey) + 1);
+        store.Commit();
     }
 
     public bool IsVisible { get; private set; }
@@ -43,6 +44,7 @@ public sealed class RatePromptService : SceneSystem
         if (IsVisible || !ConditionsAllow()) return;
         IsVisible = true;
         store.SetInt(LastShownKey, today);
+        store.Commit();
     }
 
     /// <summary>The player chose to rate: thanked, and never asked again.</summary>
@@ -65,6 +67,7 @@ public sealed class RatePromptService : SceneSystem
     private void Answer(int answer)
     {
         store.SetInt(AnswerKey, answer);
+        store.Commit();
         IsVisible = false;
     }
 

@@ -282,7 +282,7 @@ public sealed class Scene : IDisposable
 
     /// <summary>
     /// Runs one frame of <paramref name="unscaledSeconds"/> real time: first runs, fixed physics steps, frames,
-    /// routines, systems, then removals. The host reads input into <see cref="Input"/> before calling this.
+    /// routines, systems, removals, then one commit of the saved progress. The host reads input into <see cref="Input"/> before calling this.
     /// </summary>
     public void Tick(float unscaledSeconds)
     {
@@ -319,6 +319,9 @@ public sealed class Scene : IDisposable
         foreach (SceneSystem s in systemsSnapshot) s.AfterFrame(Time.FrameTime);
         ProcessRemovals();
         CompactReceivers();
+        // Last, so that however many payments the frame made they cost one commit, on the disk before the host
+        // presents the frame that shows them.
+        Store.Commit();
     }
 
     /// <summary>

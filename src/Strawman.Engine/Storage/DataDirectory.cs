@@ -19,6 +19,12 @@ public static class DataDirectory
     /// <summary>Makes sure the folder exists and can be written, or says which folder failed and how to choose another.</summary>
     public static void EnsureWritable(string directory)
     {
+        if (FileInTheWay(directory) is { } file)
+        {
+            string where = file == Path.GetFullPath(directory) ? "it is a file, not a folder" : $"{file} is a file, not a folder";
+            throw new StoreUnavailableException(
+                $"Cannot save progress in {directory}: {where}. Move that file away, or choose another folder with --data-dir DIR.");
+        }
         try
         {
             Directory.CreateDirectory(directory);
@@ -29,7 +35,19 @@ public static class DataDirectory
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new StoreUnavailableException(
-                $"Cannot save progress in {directory}: {e.Message} Choose a folder that can be written with --data-dir DIR.", e);
+                $"Cannot save progress in {directory}: the folder cannot be written ({e.Message.TrimEnd('.')}). Make it writable, or choose another folder with --data-dir DIR.", e);
         }
+    }
+
+    // The system's own error for this case only says a part of the path was not found, which sends the player
+    // looking for a missing folder instead of the file that stands where a folder should be.
+    private static string? FileInTheWay(string directory)
+    {
+        for (string? p = Path.GetFullPath(directory); !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
+        {
+            if (File.Exists(p)) return p;
+            if (Directory.Exists(p)) return null;
+        }
+        return null;
     }
 }

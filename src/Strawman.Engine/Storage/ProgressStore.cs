@@ -1,184 +1,206 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Strawman.Engine.Logging;
 
 namespace Strawman.Engine.Storage;
 
 /// <summary>
-/// The player's saved progress: text keys to 32-bit integers, in one SQLite file. Every write is its own committed
-/// transaction in WAL mode with full sync, so a process killed right after a write keeps it. Keys are always bound
-/// as parameters. A file that is not a readable store is moved aside under a dated name, never overwritten.
+/// The player's saved progress: text keys to 32-bit integers, in one SQLite file. Reads and writes go to the values
+/// held in memory, so a read always sees the write before it; <see cref="Commit"/> puts every change since the last
+/// commit on the disk in one transaction. The scene commits at the end of each frame that changed something, before
+/// the host presents it, so whatever the player has seen survives a killed process. A commit that fails keeps the
+/// values in memory, marks the store as not saving and is tried again a second later, from a fresh connection.
 /// </summary>
 public sealed class ProgressStore : IDisposable
 {
     public const string FileName = "progress.db";
-    private const int FormatVersion = 1;
 
-    private readonly SqliteConnection connection;
-    private readonly SqliteCommand read;
-    private readonly SqliteCommand write;
-    private readonly SqliteCommand eraseAll;
+    /// <summary>Commits skipped after a failed one before the next try: about a second of frames.</summary>
+    public const int CommitsBetweenRetries = 60;
 
-    private ProgressStore(SqliteConnection connection, string path)
+    private readonly GameLog log;
+    private readonly Dictionary<string, int> values;
+    private readonly HashSet<string> changed = new(StringComparer.Ordinal);
+    private bool erased;
+    // The file may have lost what it held (failed, removed, replaced): the next commit writes every value anew.
+    private bool rewriteAll;
+    private int retryIn;
+    private SqliteConnection? connection;
+    private SqliteCommand? write;
+    private SqliteCommand? eraseAll;
+
+    private ProgressStore(string path, GameLog log, SqliteConnection connection)
     {
-        this.connection = connection;
         Path = path;
-        read = Prepare("SELECT value FROM progress WHERE key = $key", "$key");
-        write = Prepare("INSERT INTO progress (key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value", "$key", "$value");
-        eraseAll = Prepare("DELETE FROM progress");
+        this.log = log;
+        values = StoreFile.ReadAll(connection);
+        Attach(connection);
     }
 
     /// <summary>The file the progress is kept in.</summary>
     public string Path { get; }
 
+    /// <summary>False from a failed commit until one succeeds again: what the player is told on screen.</summary>
+    public bool IsSaving { get; private set; } = true;
+
+    /// <summary>Transactions committed since the store was opened.</summary>
+    public long Commits { get; private set; }
+
+    /// <summary>True while something written is not yet on the disk.</summary>
+    public bool HasUnsavedChanges => erased || rewriteAll || changed.Count > 0;
+
     /// <summary>
-    /// Opens (or makes) the store in <paramref name="directory"/>. An unreadable file there is moved aside, the move is
-    /// reported once on <paramref name="log"/>, and a fresh store takes its place.
+    /// Opens (or makes) the store in <paramref name="directory"/>. A file there that is not a store of this game is
+    /// moved aside unchanged, the move is reported once on <paramref name="log"/>, and a fresh store takes its place.
+    /// A folder or file that cannot be written throws <see cref="StoreUnavailableException"/>.
     /// </summary>
     public static ProgressStore Open(string directory, GameLog log) => Open(directory, log, FileName);
 
     /// <summary>Opens a store of the same kind under another file name, for data kept apart from the progress.</summary>
     public static ProgressStore Open(string directory, GameLog log, string fileName)
     {
-        DataDirectory.EnsureWritable(directory);
-        string path = System.IO.Path.Combine(directory, fileName);
+        string path = System.IO.Path.Combine(System.IO.Path.GetFullPath(directory), fileName);
+        SqliteConnection opened = StoreFile.Open(path, log);
         try
         {
-            return OpenFile(path);
+            return new ProgressStore(path, log, opened);
         }
-        catch (SqliteException e) when (IsNotAStore(e))
+        catch (SqliteException e)
         {
-            string aside = MoveAside(path);
-            log.Warning($"The saved progress in {path} could not be read ({e.Message}); it was moved to {aside} and a fresh store was started.");
-            return OpenFile(path);
-        }
-        catch (InvalidDataException e)
-        {
-            string aside = MoveAside(path);
-            log.Warning($"The saved progress in {path} is not a store of this game ({e.Message}); it was moved to {aside} and a fresh store was started.");
-            return OpenFile(path);
+            StoreFile.Close(opened);
+            throw new StoreUnavailableException($"Cannot read the saved progress in {path}: {e.Message} Choose another folder with --data-dir DIR.", e);
         }
     }
 
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
-        read.Parameters["$key"].Value = key;
-        object? value = read.ExecuteScalar();
-        return value is long l ? unchecked((int)l) : defaultValue;
+        return values.TryGetValue(key, out int value) ? value : defaultValue;
     }
 
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        write.Parameters["$key"].Value = key;
-        write.Parameters["$value"].Value = value;
-        write.ExecuteNonQuery();
+        if (values.TryGetValue(key, out int old) && old == value) return;
+        values[key] = value;
+        changed.Add(key);
     }
 
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        read.Parameters["$key"].Value = key;
-        return read.ExecuteScalar() is not null;
+        return values.ContainsKey(key);
     }
 
     /// <summary>Erases every key: the store is as on a fresh installation.</summary>
-    public void DeleteAll() => eraseAll.ExecuteNonQuery();
-
-    public void Dispose()
+    public void DeleteAll()
     {
-        read.Dispose();
-        write.Dispose();
-        eraseAll.Dispose();
-        connection.Dispose();
+        values.Clear();
+        changed.Clear();
+        erased = true;
     }
 
-    private static ProgressStore OpenFile(string path)
+    /// <summary>
+    /// Puts every change since the last commit on the disk in one transaction; does nothing when nothing changed.
+    /// False when the changes could not be saved: they stay in memory and a later commit tries again.
+    /// </summary>
+    public bool Commit()
     {
-        var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
-        var connection = new SqliteConnection(builder.ToString());
+        if (!HasUnsavedChanges) return true;
+        if (!IsSaving && --retryIn > 0) return false;
+        bool removed = false;
         try
         {
-            connection.Open();
-            Execute(connection, "PRAGMA journal_mode = WAL");
-            // FULL: each commit reaches the disk before the write returns, so not even a power cut loses a hit's pay.
-            Execute(connection, "PRAGMA synchronous = FULL");
-            using (var check = connection.CreateCommand())
-            {
-                check.CommandText = "PRAGMA quick_check";
-                string result = Convert.ToString(check.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
-                if (result != "ok") throw new InvalidDataException($"integrity check: {result}");
-            }
-            long version;
-            using (var v = connection.CreateCommand())
-            {
-                v.CommandText = "PRAGMA user_version";
-                version = (long)(v.ExecuteScalar() ?? 0L);
-            }
-            bool hasTable;
-            using (var t = connection.CreateCommand())
-            {
-                t.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'progress'";
-                hasTable = (long)(t.ExecuteScalar() ?? 0L) > 0;
-            }
-            if (!hasTable)
-            {
-                if (version != 0 || HasAnyTable(connection)) throw new InvalidDataException("it holds other tables");
-                Execute(connection, "CREATE TABLE progress (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID");
-                Execute(connection, $"PRAGMA user_version = {FormatVersion}");
-            }
-            else
-            {
-                // A readable table of the wrong shape is just as unusable: prove both columns are there.
-                Execute(connection, "SELECT key, value FROM progress LIMIT 0");
-            }
-            return new ProgressStore(connection, path);
+            // An open file that was deleted still takes writes, into nothing: start a new one under the name.
+            removed = connection is not null && !File.Exists(Path);
+            if (connection is null || removed) Reconnect();
+            WriteChanges();
         }
-        catch
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or StoreUnavailableException)
         {
-            connection.Dispose();
-            SqliteConnection.ClearAllPools();
-            throw;
+            Detach();
+            rewriteAll = true;
+            retryIn = CommitsBetweenRetries;
+            if (IsSaving)
+            {
+                IsSaving = false;
+                log.Warning($"Progress is not being saved to {Path}. {e.Message.TrimEnd('.')}. The game goes on and tries again every second; money earned meanwhile is kept until then.");
+            }
+            return false;
         }
-    }
-
-    private static bool HasAnyTable(SqliteConnection connection)
-    {
-        using var t = connection.CreateCommand();
-        t.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table'";
-        return (long)(t.ExecuteScalar() ?? 0L) > 0;
-    }
-
-    private static bool IsNotAStore(SqliteException e) =>
-        e.SqliteErrorCode is 26 /* not a database */ or 11 /* malformed */ ||
-        (e.SqliteErrorCode == 1 && e.Message.Contains("no such column", StringComparison.Ordinal));
-
-    private static string MoveAside(string path)
-    {
-#pragma warning disable RS0030 // the dated name is for the player to find the file; it touches no simulation
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-#pragma warning restore RS0030
-        string aside = $"{path}.unreadable-{stamp}";
-        for (int n = 2; File.Exists(aside); n++) aside = $"{path}.unreadable-{stamp}-{n}";
-        File.Move(path, aside);
-        foreach (string suffix in new[] { "-wal", "-shm" })
+        if (removed) log.Warning($"The saved progress in {Path} was removed while the game ran; it was written anew.");
+        Commits++;
+        if (!IsSaving)
         {
-            if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix);
+            IsSaving = true;
+            log.Info($"Progress is saved again in {Path}.");
         }
-        return aside;
+        return true;
     }
 
-    private static void Execute(SqliteConnection connection, string sql)
+    /// <summary>Commits what is left, trying once more even while saving fails, and closes the file.</summary>
+    public void Dispose()
     {
-        using var c = connection.CreateCommand();
-        c.CommandText = sql;
-        c.ExecuteNonQuery();
+        if (HasUnsavedChanges)
+        {
+            retryIn = 0;
+            if (!Commit()) log.Warning($"The last changes to the saved progress in {Path} could not be saved.");
+        }
+        Detach();
+    }
+
+    private void WriteChanges()
+    {
+        using SqliteTransaction transaction = connection!.BeginTransaction();
+        write!.Transaction = transaction;
+        eraseAll!.Transaction = transaction;
+        if (erased || rewriteAll) eraseAll.ExecuteNonQuery();
+        if (rewriteAll)
+        {
+            foreach (KeyValuePair<string, int> entry in values) Write(entry.Key, entry.Value);
+        }
+        else
+        {
+            foreach (string key in changed) Write(key, values[key]);
+        }
+        transaction.Commit();
+        changed.Clear();
+        erased = false;
+        rewriteAll = false;
+    }
+
+    private void Write(string key, int value)
+    {
+        write!.Parameters["$key"].Value = key;
+        write.Parameters["$value"].Value = value;
+        write.ExecuteNonQuery();
+    }
+
+    private void Reconnect()
+    {
+        Detach();
+        Attach(StoreFile.Open(Path, log));
+        rewriteAll = true;
+    }
+
+    private void Attach(SqliteConnection opened)
+    {
+        connection = opened;
+        write = Prepare("INSERT INTO progress (key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value", "$key", "$value");
+        eraseAll = Prepare("DELETE FROM progress");
+    }
+
+    private void Detach()
+    {
+        write?.Dispose();
+        eraseAll?.Dispose();
+        write = eraseAll = null;
+        if (connection is not null) StoreFile.Close(connection);
+        connection = null;
     }
 
     private SqliteCommand Prepare(string sql, params string[] parameters)
     {
-        SqliteCommand c = connection.CreateCommand();
+        SqliteCommand c = connection!.CreateCommand();
         c.CommandText = sql;
         foreach (string p in parameters) c.Parameters.Add(new SqliteParameter(p, null));
         c.Prepare();

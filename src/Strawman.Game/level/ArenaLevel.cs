@@ -7,6 +7,7 @@ using Strawman.Engine.Mathematics;
 using Strawman.Engine.RatePrompt;
 using Strawman.Engine.Rendering;
 using Strawman.Engine.Scenes;
+using Strawman.Engine.Storage;
 using Strawman.Game.Armory;
 using Strawman.Game.Flow;
 using Strawman.Game.Level.Models;
@@ -81,6 +82,9 @@ public sealed class ArenaLevel : ISteppedLevel
         Canvas overlays = InterfaceObjects.CreateCanvas(scene, "Overlays", sortOrder: 10);
         overlays.SceneObject.AddComponent<RatePromptDialog>();
         overlays.SceneObject.AddComponent<AdvertOverlay>();
+        RectLayout unsaved = InterfaceObjects.CreateElement(overlays.SceneObject, "progress not saved", InterfaceStyle.Bottom, new Vector2(0f, 56f), new Vector2(900f, 34f));
+        unsaved.SceneObject.AddComponent(new Label { Text = "Progress is not being saved right now; the game keeps trying.", FontSize = 22f, Color = InterfaceStyle.Danger });
+        unsaved.SceneObject.AddComponent<SaveFailureNotice>();
         ArenaPromotions.HandTo(scene);
         yield return new LoadStep(0.35f, dummy);
 

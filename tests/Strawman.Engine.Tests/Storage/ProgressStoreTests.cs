@@ -1,5 +1,6 @@
-using System.Diagnostics;
+using Microsoft.Data.Sqlite;
 using Strawman.Engine.Logging;
+using Strawman.Engine.Scenes;
 using Strawman.Engine.Storage;
 
 namespace Strawman.Engine.Tests.Storage;
@@ -51,87 +52,68 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Equal(3, store.GetInt("money"));
     }
 
+    // Guards against a commit per payment (a frame's several payments each paying an fsync) and against a frame
+    // whose money is shown before it is on the disk.
     [Fact]
-    public void A_file_that_is_not_a_store_is_moved_aside_once_with_a_message_and_a_fresh_store_starts()
+    public void A_frame_with_several_payments_commits_once_before_it_ends_and_reads_in_it_see_each_write()
     {
-        string path = Path.Combine(directory, ProgressStore.FileName);
-        byte[] garbage = [.. Enumerable.Range(0, 4096).Select(i => (byte)(i * 31))];
-        File.WriteAllBytes(path, garbage);
-        var log = new GameLog();
-
-        using (ProgressStore store = ProgressStore.Open(directory, log))
-        {
-            Assert.Equal(0, store.GetInt("money"));
-            store.SetInt("money", 9);
-        }
-        LogEntry warning = Assert.Single(log.Entries);
-        Assert.Equal(LogLevel.Warning, warning.Level);
-        Assert.Contains(path, warning.Message);
-        string aside = Assert.Single(Directory.GetFiles(directory, "progress.db.unreadable-*"));
-        Assert.Equal(garbage, File.ReadAllBytes(aside));
-
-        // Opening again finds the fresh store: no second move, no second message.
-        using (ProgressStore store = ProgressStore.Open(directory, log))
-        {
-            Assert.Equal(9, store.GetInt("money"));
-        }
-        Assert.Single(log.Entries);
-        Assert.Single(Directory.GetFiles(directory, "progress.db.unreadable-*"));
-    }
-
-    [Fact]
-    public void An_other_programs_database_is_moved_aside_not_written_into()
-    {
-        string path = Path.Combine(directory, ProgressStore.FileName);
-        using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
-        {
-            c.Open();
-            using var cmd = c.CreateCommand();
-            cmd.CommandText = "CREATE TABLE notes (text TEXT)";
-            cmd.ExecuteNonQuery();
-        }
         var log = new GameLog();
         using ProgressStore store = ProgressStore.Open(directory, log);
-        Assert.Single(log.Entries);
-        Assert.Single(Directory.GetFiles(directory, "progress.db.unreadable-*"));
+        store.SetInt("money", 10);
+        Assert.True(store.Commit());
+        using var scene = new Scene(log, store);
+        var payer = new Payer { PaymentsPerFrame = 3 };
+        scene.CreateObject("payer").AddComponent(payer);
+
+        long before = store.Commits;
+        scene.Tick(1f / 60f);
+        Assert.Equal([11, 12, 13], payer.ReadBack);
+        Assert.Equal(before + 1, store.Commits);
+        Assert.Equal(13L, OnDisk(store.Path, "money"));
+
+        payer.PaymentsPerFrame = 0;
+        scene.Tick(1f / 60f);
+        Assert.Equal(before + 1, store.Commits);
     }
 
     [Fact]
-    public void A_folder_that_cannot_be_written_gives_a_message_naming_it_and_the_option()
+    public void Erasing_everything_reaches_the_disk_with_what_is_written_after_it_in_the_same_commit()
     {
-        string blocker = Path.Combine(directory, "not-a-folder");
-        File.WriteAllText(blocker, "a file where the data folder should be");
-        string wanted = Path.Combine(blocker, "strawman");
-        var e = Assert.Throws<StoreUnavailableException>(() => ProgressStore.Open(wanted, new GameLog()));
-        Assert.Contains(wanted, e.Message);
-        Assert.Contains("--data-dir", e.Message);
-    }
-
-    [Fact]
-    public void A_writer_killed_without_warning_loses_none_of_the_writes_it_reported()
-    {
-        string writer = Path.Combine(AppContext.BaseDirectory, "Strawman.StoreWriter.dll");
-        var start = new ProcessStartInfo("dotnet", [writer, directory]) { RedirectStandardOutput = true, RedirectStandardError = true };
-        int lastReported = -1;
-        using (Process child = Process.Start(start)!)
-        {
-            try
-            {
-                while (lastReported < 300 && child.StandardOutput.ReadLine() is { } line)
-                {
-                    if (line.StartsWith("wrote ", StringComparison.Ordinal)) lastReported = int.Parse(line[6..]);
-                }
-            }
-            finally
-            {
-                child.Kill(entireProcessTree: true); // SIGKILL: no flush, no clean close
-                child.WaitForExit();
-            }
-            Assert.True(lastReported >= 300, $"the writer stopped early: {child.StandardError.ReadToEnd()}");
-        }
-
         using ProgressStore store = ProgressStore.Open(directory, new GameLog());
-        for (int i = 0; i <= lastReported; i++) Assert.Equal(i * 7, store.GetInt($"key-{i}", -1));
-        Assert.True(store.GetInt("money") >= lastReported);
+        store.SetInt("money", 50);
+        store.SetInt("pistol", 1);
+        store.Commit();
+        store.DeleteAll();
+        store.SetInt("boxe", 1);
+        store.Commit();
+        Assert.Null(OnDisk(store.Path, "money"));
+        Assert.Null(OnDisk(store.Path, "pistol"));
+        Assert.Equal(1L, OnDisk(store.Path, "boxe"));
+    }
+
+    /// <summary>What another reader of the file sees: the committed value, or null.</summary>
+    internal static long? OnDisk(string path, string key)
+    {
+        using var c = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+        c.Open();
+        using SqliteCommand cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT value FROM progress WHERE key = $key";
+        cmd.Parameters.AddWithValue("$key", key);
+        return cmd.ExecuteScalar() as long?;
+    }
+
+    private sealed class Payer : Component
+    {
+        public int PaymentsPerFrame;
+        public List<int> ReadBack { get; } = [];
+
+        protected override void OnFrame()
+        {
+            for (int i = 0; i < PaymentsPerFrame; i++)
+            {
+                Scene.Store.SetInt("money", Scene.Store.GetInt("money") + 1);
+                ReadBack.Add(Scene.Store.GetInt("money"));
+            }
+        }
     }
 }
