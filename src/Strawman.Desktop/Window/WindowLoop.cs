@@ -29,9 +29,9 @@ internal static class WindowLoop
         InputScript? script = options.Script is null ? null : InputScript.Load(options.Script);
 
         using var window = new GameWindow(vsync: !capture);
-        IAudioOutput output = capture || options.Mute
+        IAudioOutput output = GameLauncher.Recorded(options, capture || options.Mute
             ? new SilentAudioOutput()
-            : AudioSystem.ChooseOutput(RaylibAudioOutput.TryOpen, why => log.Info($"Sound: {why}."));
+            : AudioSystem.ChooseOutput(RaylibAudioOutput.TryOpen, why => log.Info($"Sound: {why}.")));
         using Scene scene = GameLauncher.CreateScene(options, log, store, dataDirectory, output);
         scene.Screen.Resize(window.RenderWidth, window.RenderHeight);
         scene.Load(level);

@@ -29,12 +29,12 @@ public sealed class TargetSounds : Component
     {
         if (heardDeath || dummy is null || dummy.isAlive) return;
         heardDeath = true;
-        source?.PlayOneShot(GameSounds.Shared.PunchThuds[0], fallVolume);
+        source?.PlayOneShot(GameSounds.Shared.Fall, fallVolume);
     }
 
     public void Step()
     {
-        if (dummy is { isAlive: true, isPause: false }) source?.PlayOneShot(GameSounds.Shared.PunchThuds[2], stepVolume);
+        if (dummy is { isAlive: true, isPause: false }) source?.PlayOneShot(GameSounds.Shared.Footstep, stepVolume);
     }
 
     public void Strike() => source?.PlayOneShot(GameSounds.Shared.PunchThuds[1], strikeVolume);
