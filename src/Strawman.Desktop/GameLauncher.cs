@@ -66,6 +66,8 @@ internal static class GameLauncher
         {
             Scene scene = SceneSetup.Create(log, store, options.Seed, audio, new AdvertSettings(), promptMemory, Today(), settings, new XdgWebOpener(log));
             scene.Input.Platform = RuntimePlatform.DesktopMouse;
+            // Muted rather than only unplugged, so that a recording of a muted run is silence.
+            AudioSystem.Of(scene).Muted = options.Mute;
             return scene;
         }
         catch
@@ -76,6 +78,10 @@ internal static class GameLauncher
         }
     }
 
+    /// <summary>Where the run's sound goes: to <paramref name="heard"/>, and to the --record-audio file when one is asked for.</summary>
+    public static IAudioOutput Recorded(LaunchOptions options, IAudioOutput heard) =>
+        options.RecordAudio is { } path ? RecordingAudioOutput.ToFile(path, heard) : heard;
+
     private static int RunWindowed(LaunchOptions options, GameLog log, string directory, SettingsFile settings)
     {
         using ProgressStore store = ProgressStore.Open(directory, log);
@@ -85,6 +91,7 @@ internal static class GameLauncher
     /// <summary>The game with no window: the headless host's frame loop, set up as the window sets up its scene.</summary>
     private static int RunHeadless(LaunchOptions options, GameLog log, string directory, SettingsFile settings)
     {
+        InputScript? script = options.Script is null ? null : InputScript.Load(options.Script);
         using var host = new HeadlessHost(LevelFor(options.Scene), new HeadlessOptions
         {
             Seed = options.Seed,
@@ -96,13 +103,39 @@ internal static class GameLauncher
             Today = Today(),
             Platform = RuntimePlatform.DesktopMouse,
             Settings = settings.Current,
+            Audio = options.RecordAudio is null ? null : Recorded(options, new SilentAudioOutput()),
+            Muted = options.Mute,
         });
         if (options.Weapon is { } name) StartingWeapon.TakeUp(host.Scene, name);
         Console.WriteLine(options.Frames is { } n
             ? $"strawman: running headless (no window, no sound) for {n} frames; progress is saved in {host.Store.Path}"
             : $"strawman: running headless (no window, no sound) until stopped; progress is saved in {host.Store.Path}");
-        for (long frame = 0; options.Frames is null || frame < options.Frames; frame++) host.Step();
+        if (options.RecordAudio is { } wav) Console.WriteLine($"strawman: recording the sound to {Path.GetFullPath(wav)}");
+        int next = 0;
+        for (long frame = 0; options.Frames is null || frame < options.Frames; frame++)
+        {
+            if (script is not null) next = Play(script, next, frame, host);
+            host.Step();
+        }
         return ExitOk;
+    }
+
+    /// <summary>Hands the host the script's actions of <paramref name="frame"/>, as the window's input reader does; gives the next one due.</summary>
+    private static int Play(InputScript script, int next, long frame, HeadlessHost host)
+    {
+        for (; next < script.Steps.Count && script.Steps[next].Frame <= frame; next++)
+        {
+            InputScript.Step s = script.Steps[next];
+            switch (s.Action)
+            {
+                case "down": host.PointerDown(s.Point.X, s.Point.Y); break;
+                case "up": host.PointerUp(s.Point.X, s.Point.Y); break;
+                case "move": host.PointerMove(s.Point.X, s.Point.Y); break;
+                case "key": host.KeyDown(s.Key!.Value); break;
+                case "keyup": host.KeyUp(s.Key!.Value); break;
+            }
+        }
+        return next;
     }
 
     /// <summary>The one place the wall clock enters: the rate-the-game dialog counts its days by the player's local date.</summary>

@@ -19,6 +19,9 @@ internal sealed record LaunchOptions
 
     public bool Mute { get; init; }
 
+    /// <summary>A WAV file that receives everything the run plays, mixed on the game's frame clock.</summary>
+    public string? RecordAudio { get; init; }
+
     /// <summary>The shop entry whose hand weapon is taken up at the start, bypassing the shop.</summary>
     public string? Weapon { get; init; }
 

@@ -38,6 +38,10 @@ var mute = new Option<bool>("--mute")
 {
     Description = "Play no sound.",
 };
+var recordAudio = new Option<string?>("--record-audio")
+{
+    Description = "Write everything the game plays, mixed, to this 16-bit WAV file, in step with the game's frames (also headless, and with no sound device; silence with --mute).",
+};
 
 var weapon = new Option<string?>("--weapon")
 {
@@ -53,7 +57,7 @@ var set = new Option<string[]>("--set")
 
 var root = new RootCommand("Strawman: stop the walking training dummy before it reaches its victim.")
 {
-    dataDir, headless, frames, seed, screenshot, script, scene, mute, weapon, set,
+    dataDir, headless, frames, seed, screenshot, script, scene, mute, recordAudio, weapon, set,
 };
 root.SetAction(parse => GameLauncher.Run(new LaunchOptions
 {
@@ -65,6 +69,7 @@ root.SetAction(parse => GameLauncher.Run(new LaunchOptions
     Script = parse.GetValue(script),
     Scene = parse.GetValue(scene) ?? "arena",
     Mute = parse.GetValue(mute),
+    RecordAudio = parse.GetValue(recordAudio),
     Weapon = parse.GetValue(weapon),
     Settings = parse.GetValue(set) ?? [],
 }));

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Strawman.Engine.Audio;
+using Strawman.Game.Level;
 
 namespace Strawman.Desktop.Tests;
 
@@ -50,5 +52,38 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains(data, error, StringComparison.Ordinal);
         Assert.Contains("--data-dir", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_recorded_run_holds_its_click_at_its_frame_records_the_same_file_again_and_only_silence_when_muted()
+    {
+        const int frames = 240, rate = RecordingAudioOutput.DefaultSampleRate;
+        string script = Path.Combine(folder, "easy.txt");
+        // A fresh data folder opens on the consent view: its accept button, released at script frame 23, is the first
+        // sound (the 24th frame sees the release and clicks); then the menu's "Easy" button lets the dummy walk in.
+        File.WriteAllText(script, "20 down 640 520\n23 up 640 520\n40 down 376 276\n43 up 376 276\n");
+        const int clickFrame = 24;
+        float[] Record(string name, params string[] more)
+        {
+            string wav = Path.Combine(folder, name + ".wav");
+            (int code, _, string error) = Run(["--frames", $"{frames}", "--seed", "3", "--data-dir", Path.Combine(folder, name), "--script", script, "--record-audio", wav, .. more]);
+            Assert.True(code == 0, $"exit code {code}: {error}");
+            (float[] samples, int sampleRate) = WaveFile.Read(wav);
+            Assert.Equal(rate, sampleRate);
+            Assert.Equal(frames * rate / 60, samples.Length);
+            return samples;
+        }
+
+        float[] first = Record("first"), again = Record("again"), muted = Record("muted", "--mute");
+
+        int click = clickFrame * rate / 60;
+        Assert.All(first[..click], v => Assert.Equal(0f, v));
+        float[] clip = GameSounds.Shared.Click.Samples;
+        double heard = 0, own = 0;
+        for (int i = 0; i < clip.Length; i++) { heard += first[click + i] * clip[i]; own += clip[i] * clip[i]; }
+        Assert.InRange(heard / own, 0.5, 0.7);   // the interface plays its clicks at 0.6
+        Assert.Contains(first[(click + clip.Length)..], v => v != 0f);   // the dummy walks in, step by step
+        Assert.Equal(first, again);
+        Assert.All(muted, v => Assert.Equal(0f, v));
     }
 }

@@ -36,9 +36,9 @@ internal static class WindowLoop
         using var window = new GameWindow(vsync: !capture);
         // Opened before the level loads, so a click while it loads is still seen on the first frames.
         using XInputButtonSource? buttons = script is null ? OpenButtonSource(log) : null;
-        IAudioOutput output = capture || options.Mute
+        IAudioOutput output = GameLauncher.Recorded(options, capture || options.Mute
             ? new SilentAudioOutput()
-            : AudioSystem.ChooseOutput(RaylibAudioOutput.TryOpen, why => log.Info($"Sound: {why}."));
+            : AudioSystem.ChooseOutput(RaylibAudioOutput.TryOpen, why => log.Info($"Sound: {why}.")));
         using Scene scene = GameLauncher.CreateScene(options, log, store, dataDirectory, settings, output);
         // A level built in steps opens behind the loading bar, which is drawn from the first frame on.
         using LevelLoader? loader = level is ISteppedLevel

@@ -5,7 +5,7 @@ namespace Strawman.Engine.Audio;
 /// <summary>
 /// The scene's sound: the output every <see cref="AudioSource"/> plays through and the volume settings. The clips
 /// are the level's: it hands them to the components that play them. The desktop host adds this system with its
-/// device; anything else gets a silent one.
+/// device, and any host may record what plays (<see cref="RecordingAudioOutput"/>); anything else gets a silent one.
 /// </summary>
 public sealed class AudioSystem : SceneSystem
 {
@@ -57,7 +57,9 @@ public sealed class AudioSystem : SceneSystem
     public static AudioSystem Of(Scene scene) =>
         scene.GetSystem<AudioSystem>() ?? scene.AddSystem(new AudioSystem(new SilentAudioOutput()));
 
-    protected internal override void AfterFrame(float frameTime) => Output.Update(Scene.Time.UnscaledFrameTime);
+    // The output hears the frame's time before anything in the frame plays: a sound started in frame N, from a button,
+    // a component or an animation event, then begins at the end of the N frames' time, where the scene's clock stands.
+    protected internal override void BeforeFrame() => Output.Update(Scene.Time.UnscaledFrameTime);
 
     protected internal override void Shutdown() => Output.Dispose();
 }

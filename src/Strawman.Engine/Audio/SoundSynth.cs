@@ -43,7 +43,7 @@ public sealed class SoundSynth(int sampleRate, uint seed)
                 prev = x;
                 x = hpState;
             }
-            into[s0 + i] += x * gain * Envelope(t, attack, decay);
+            into[s0 + i] += x * gain * Envelope(t, attack, decay) * Release(i, n);
         }
     }
 
@@ -59,7 +59,7 @@ public sealed class SoundSynth(int sampleRate, uint seed)
             phase += f / SampleRate;
             float p = (float)(phase * Math.Tau);
             float v = MathF.Sin(p) + harmonics * 0.5f * MathF.Sin(2f * p) + harmonics * 0.25f * MathF.Sin(3f * p);
-            into[s0 + i] += v * gain * Envelope(t, attack, decay);
+            into[s0 + i] += v * gain * Envelope(t, attack, decay) * Release(i, n);
         }
     }
 
@@ -76,19 +76,28 @@ public sealed class SoundSynth(int sampleRate, uint seed)
             phase += f / SampleRate;
             float saw = (float)(phase - Math.Floor(phase)) * 2f - 1f;
             low += OnePole(3500f) * (saw - low);
-            into[s0 + i] += low * gain * Envelope(t, 0.002f, decay);
+            into[s0 + i] += low * gain * Envelope(t, 0.002f, decay) * Release(i, n);
         }
     }
 
-    /// <summary>A few quiet delayed copies: the room around a loud sound.</summary>
+    /// <summary>
+    /// The yard around a loud sound: many quiet, darker copies at uneven delays from 11 ms to about 0.2 s, fading.
+    /// A few loud copies at round delays would be heard as separate hits; a dense, dull spread is heard as space.
+    /// </summary>
     public static void AddRoom(float[] into, int sampleRate, float wet)
     {
-        int[] delays = [(int)(0.029f * sampleRate), (int)(0.047f * sampleRate), (int)(0.071f * sampleRate), (int)(0.113f * sampleRate)];
-        float[] dry = [.. into];
-        for (int d = 0; d < delays.Length; d++)
+        const int taps = 18;
+        float[] dark = new float[into.Length];
+        float low = 0f, a = 1f - MathF.Exp(-MathF.Tau * 2500f / sampleRate);
+        for (int i = 0; i < into.Length; i++) dark[i] = low += a * (into[i] - low);
+        float delay = 0.011f;
+        for (int k = 0; k < taps; k++)
         {
-            float g = wet * MathF.Pow(0.6f, d);
-            for (int i = delays[d]; i < into.Length; i++) into[i] += dry[i - delays[d]] * g;
+            // Steps that grow and never repeat a ratio, so no delay is a multiple of another.
+            delay += 0.006f + 0.0047f * k * 0.61803f + 0.003f * (k % 3);
+            int d = (int)(delay * sampleRate);
+            float g = wet * MathF.Exp(-delay / 0.06f) * (k % 2 == 0 ? 1f : -1f) * 1.6f;
+            for (int i = d; i < into.Length; i++) into[i] += dark[i - d] * g;
         }
     }
 
@@ -109,6 +118,14 @@ public sealed class SoundSynth(int sampleRate, uint seed)
     }
 
     private float OnePole(float cutoff) => 1f - MathF.Exp(-MathF.Tau * Math.Clamp(cutoff, 10f, SampleRate * 0.45f) / SampleRate);
+
+    // A layer that is still ringing when its length runs out fades over its last few milliseconds: cut off, it clicks.
+    private float Release(int i, int n)
+    {
+        int fade = Math.Min(n / 4, SampleRate / 200);
+        int left = n - 1 - i;
+        return left >= fade ? 1f : left / (float)Math.Max(1, fade);
+    }
 
     private static float Envelope(float t, float attack, float decay) =>
         (t < attack ? t / attack : 1f) * MathF.Exp(-(t - MathF.Min(t, attack)) / MathF.Max(decay, 1e-4f));

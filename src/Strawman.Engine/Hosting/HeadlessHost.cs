@@ -11,7 +11,7 @@ using Strawman.Engine.Web;
 namespace Strawman.Engine.Hosting;
 
 /// <summary>
-/// Runs a level with no window and no sound on a clock it controls: it builds the level the desktop game builds,
+/// Runs a level with no window and no sound (unless <see cref="HeadlessOptions.Audio"/> records it) on a clock it controls: it builds the level the desktop game builds,
 /// steps frames of a fixed length, and injects pointer presses, moves and releases at window pixels (origin at the
 /// top-left corner, as a window reports them). docs/headless.md shows how tests use it.
 /// </summary>
@@ -35,10 +35,11 @@ public sealed class HeadlessHost : IDisposable
         string directory = Options.DataDirectory ?? (temporaryDirectory = Directory.CreateTempSubdirectory("strawman-headless-").FullName);
         Store = ProgressStore.Open(directory, Log);
         PromptMemory = ProgressStore.Open(directory, Log, RatePromptService.FileName);
-        Scene = SceneSetup.Create(Log, Store, Options.Seed, new SilentAudioOutput(), Options.Adverts, PromptMemory, Options.Today,
+        Scene = SceneSetup.Create(Log, Store, Options.Seed, Options.Audio ?? new SilentAudioOutput(), Options.Adverts, PromptMemory, Options.Today,
             SettingsFile.InMemory(Options.Settings), WebOpener);
         Scene.Screen.Resize(Options.Width, Options.Height);
         Scene.Input.Platform = Options.Platform;
+        AudioSystem.Of(Scene).Muted = Options.Muted;
         input.PointerInWindow = new Vector2(Options.Width / 2f, Options.Height / 2f);
         Scene.Load(level);
     }

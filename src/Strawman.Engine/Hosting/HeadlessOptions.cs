@@ -1,4 +1,5 @@
 using Strawman.Engine.Adverts;
+using Strawman.Engine.Audio;
 using Strawman.Engine.Input;
 using Strawman.Engine.Logging;
 using Strawman.Engine.Settings;
@@ -33,6 +34,12 @@ public sealed record HeadlessOptions
 
     /// <summary>When true (the default), an error written to the log stops the run with an exception.</summary>
     public bool ErrorsAreFatal { get; init; } = true;
+
+    /// <summary>Where the scene's sound goes; null plays it nowhere (a silent output that keeps time). The host disposes it.</summary>
+    public IAudioOutput? Audio { get; init; }
+
+    /// <summary>Starts the scene's sound muted, before the level is built.</summary>
+    public bool Muted { get; init; }
 
     /// <summary>The log the run writes to; null gives it a fresh one that only keeps its entries.</summary>
     public GameLog? Log { get; init; }

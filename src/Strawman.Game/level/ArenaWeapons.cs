@@ -57,7 +57,7 @@ internal static class ArenaWeapons
         SceneObject rifle = Held(view, "Rifle", new Vector3(0.3f, -0.3f, 0.7f), HandWeaponModels.Rifle());
         rifle.AddComponent(new WeaponShotRaycast
         {
-            layerMask = Aimable, bulletDecal = bulletHole, hitParticles = sparks, shotSound = sounds.Gunshot,
+            layerMask = Aimable, bulletDecal = bulletHole, hitParticles = sparks, shotSound = sounds.RifleShot,
             muzzleFlash = flash, muzzle = Muzzle(rifle, new Vector3(0f, 0.05f, 0.62f)),
             autoFire = true, fireRate = 8f, spreadXY = 14, forceHit = 10, EARN_CASH = 1, Damage = 2,
         });
@@ -128,7 +128,7 @@ internal static class ArenaWeapons
         bat.AddComponent(new ClipPlayer { Clip = swing });
         bat.AddComponent(new WeaponMelee
         {
-            layerMask = Aimable, hitSound = sounds.PunchThuds[2], hitDecal = scuff, hitParticles = puff,
+            layerMask = Aimable, hitSound = sounds.BatCrack, hitDecal = scuff, hitParticles = puff,
             forceHit = 30, EARN_CASH = 2, Damage = 8,
         });
         return bat;

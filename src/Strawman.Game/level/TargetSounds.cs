@@ -1,3 +1,4 @@
+using System.Collections;
 using Strawman.Engine.Audio;
 using Strawman.Engine.Scenes;
 using Strawman.Game.Targets;
@@ -6,8 +7,8 @@ namespace Strawman.Game.Level;
 
 /// <summary>
 /// What the dummy sounds like: soft steps from its walk, a thump at each strike of its attack, and the flop of its
-/// fall. The walk and attack clips call <see cref="Step"/> and <see cref="Strike"/> by name; the fall is heard when
-/// the dummy stops being alive.
+/// fall. The walk and attack clips call <see cref="Step"/> and <see cref="Strike"/> by name; the fall is heard in the
+/// frame the dummy stops being alive.
 /// </summary>
 public sealed class TargetSounds : Component
 {
@@ -17,7 +18,6 @@ public sealed class TargetSounds : Component
 
     private Dummy? dummy;
     private AudioSource? source;
-    private bool heardDeath;
 
     protected override void OnCreated()
     {
@@ -25,16 +25,19 @@ public sealed class TargetSounds : Component
         source = SceneObject.GetComponent<AudioSource>();
     }
 
-    protected override void OnFrame()
+    protected override void OnFirstRun() => StartRoutine(ListenForTheFall());
+
+    // Routines run after every component's frame: a kill in a weapon's frame or in a physics step is heard in its own
+    // frame. One at an animation's hit moment (the bat's), which comes later still, is heard a frame on.
+    private IEnumerator ListenForTheFall()
     {
-        if (heardDeath || dummy is null || dummy.isAlive) return;
-        heardDeath = true;
-        source?.PlayOneShot(GameSounds.Shared.PunchThuds[0], fallVolume);
+        while (dummy is { isAlive: true }) yield return Wait.Frame;
+        if (dummy is not null) source?.PlayOneShot(GameSounds.Shared.Fall, fallVolume);
     }
 
     public void Step()
     {
-        if (dummy is { isAlive: true, isPause: false }) source?.PlayOneShot(GameSounds.Shared.PunchThuds[2], stepVolume);
+        if (dummy is { isAlive: true, isPause: false }) source?.PlayOneShot(GameSounds.Shared.Footstep, stepVolume);
     }
 
     public void Strike() => source?.PlayOneShot(GameSounds.Shared.PunchThuds[1], strikeVolume);
