@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strawman.Engine.Audio;
 using Strawman.Engine.Mathematics;
 using Strawman.Engine.Physics;
 using Strawman.Engine.Rendering;
@@ -13,7 +14,7 @@ namespace Strawman.Engine.Lightning;
 /// <see cref="Stop"/>, and then cools down for <see cref="Cooldown"/>. While it casts, the path is re-jagged every
 /// <see cref="FlickerInterval"/>, its brightness flickers, a light flashes at the start and sparks fly from the
 /// struck point. The desktop draws it from <see cref="Path"/>, <see cref="Branches"/>, <see cref="Sparks"/> and
-/// <see cref="Flash"/> and plays its crackle while <see cref="IsCasting"/>.
+/// <see cref="Flash"/>; <see cref="Crackle"/> sounds while <see cref="IsCasting"/>.
 /// </summary>
 public sealed class LightningBolt : Component
 {
@@ -36,6 +37,9 @@ public sealed class LightningBolt : Component
     public float Width = 0.07f;
     public Color Color = new(0.62f, 0.8f, 1f);
     public int SparksPerSecond = 90;
+
+    /// <summary>The bolt's own sound, played (looping, if the source says so) from each cast to its end.</summary>
+    public AudioSource? Crackle;
 
     private readonly List<Vector3> path = [];
     private readonly List<List<Vector3>> branches = [];
@@ -72,6 +76,7 @@ public sealed class LightningBolt : Component
         castTime = 0f;
         flickerLeft = 0f;
         CastCount++;
+        Crackle?.Play();
         Rebuild(rejag: true);
         return true;
     }
@@ -81,6 +86,7 @@ public sealed class LightningBolt : Component
     {
         if (!IsCasting) return;
         IsCasting = false;
+        Crackle?.Stop();
         cooldownLeft = Cooldown;
         path.Clear();
         branches.Clear();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strawman.Engine.Audio;
 using Strawman.Engine.Animation;
 using Strawman.Engine.Decals;
 using Strawman.Engine.Interface;
@@ -172,7 +173,9 @@ internal static class ArenaWeapons
         SceneObject muzzle = electro.CreateChild("muzzle");
         muzzle.Transform.LocalPosition = new Vector3(0f, 0.065f, 0.38f);
         SceneObject boltStart = electro.CreateChild("bolt start");
-        LightningBolt bolt = electro.CreateChild("bolt").AddComponent(new LightningBolt { StartObject = boltStart, CollisionMask = Aimable, MaxDistance = 40f, Duration = 6f, Jaggedness = 0.035f, Width = 0.05f, BranchCount = 2 });
+        SceneObject boltObject = electro.CreateChild("bolt");
+        AudioSource crackle = boltObject.AddComponent(new AudioSource { Clip = GameSounds.Shared.Zap, Loop = true, Volume = 0.7f });
+        LightningBolt bolt = boltObject.AddComponent(new LightningBolt { StartObject = boltStart, CollisionMask = Aimable, MaxDistance = 40f, Duration = 6f, Jaggedness = 0.035f, Width = 0.05f, BranchCount = 2, Crackle = crackle });
         electro.AddComponent(new WeaponElectro { Spell = bolt, startPos = muzzle, burnDecal = scorch, layerMaskBurns = Aimable, burnRate = 5f, EARN_CASH = 2, Damage = 3 });
         return electro;
     }

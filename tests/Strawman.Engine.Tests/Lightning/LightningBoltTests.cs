@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strawman.Engine.Audio;
 using Strawman.Engine.Hosting;
 using Strawman.Engine.Lightning;
 using Strawman.Engine.Physics;
@@ -73,5 +74,26 @@ public class LightningBoltTests
         Assert.Equal(0f, bolt.Flash.Intensity);
         host.Step();
         Assert.True(bolt.Cast());
+    }
+
+    [Fact]
+    public void The_crackle_sounds_from_each_cast_to_its_end_and_not_after()
+    {
+        // The bolt was once drawn but never heard: nothing played its sound.
+        using HeadlessHost host = Build(out LightningBolt bolt, duration: 1f);
+        var crackle = bolt.SceneObject.AddComponent(new AudioSource { Clip = new AudioClip("crackle", new float[4410], 44100), Loop = true });
+        bolt.Crackle = crackle;
+        host.FrameTime = 0.1f;
+        Assert.False(crackle.IsPlaying);
+        bolt.Cast();
+        host.Step(2);
+        Assert.True(crackle.IsPlaying);
+        bolt.Stop();
+        Assert.False(crackle.IsPlaying);
+        host.Step(6);
+        bolt.Cast();
+        host.Step(12);   // past its duration: the bolt ends by itself, and so does its sound
+        Assert.False(bolt.IsCasting);
+        Assert.False(crackle.IsPlaying);
     }
 }
