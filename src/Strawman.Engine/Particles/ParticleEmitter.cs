@@ -274,7 +274,9 @@ public sealed class ParticleEmitter : Component
         emitDebt += Rate * dt;
         int n = (int)emitDebt;
         emitDebt -= n;
-        Emit(n);
+        // A steady stream is born throughout the step, not all at its end: each particle starts as far along as the
+        // moment it was due, so a fast jet is an even stream rather than clumps a step apart.
+        for (int i = 0; i < n; i++) Spawn(dt * (i + Random.Value) / n);
 
         if (cycleTime >= Duration)
         {
@@ -284,7 +286,7 @@ public sealed class ParticleEmitter : Component
         }
     }
 
-    private void Spawn()
+    private void Spawn(float headStart = 0f)
     {
         if (count >= MaxParticles) return;
         if (count == particles.Length) Array.Resize(ref particles, Math.Min(MaxParticles, particles.Length * 2));
@@ -307,6 +309,8 @@ public sealed class ParticleEmitter : Component
             p.Position = offset;
             p.Velocity = local * speed;
         }
+        p.Age = headStart;
+        p.Position += p.Velocity * headStart;
         particles[count++] = p;
     }
 
