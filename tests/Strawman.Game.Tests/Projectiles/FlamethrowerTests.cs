@@ -218,6 +218,7 @@ public class FlamethrowerTests
         Quaternion facing = s.Flame.Transform.Rotation;
         s.Move(new Vector2(640f, 150f));
         s.Host.Step(5);
+        Assert.False(Engine.Interface.EventSystem.Of(s.Scene).IsPointerOnInterfaceLayer(), "the sky, not the interface, is under the pointer");
         Assert.True(s.Flame.ActiveSelf);
         Assert.True(MathF.Abs(Quaternion.Dot(facing, s.Flame.Transform.Rotation)) > 0.9999f);
     }
