@@ -10,8 +10,9 @@ using Strawman.Game.Projectiles;
 namespace Strawman.Game.Level;
 
 /// <summary>
-/// The flamethrower's fire: the jet it throws, and the small fires it leaves burning. Every flame is added light that
-/// starts white-yellow, turns orange and fades to red, with smoke drawn over it; the small fires go out by themselves.
+/// The flamethrower's fire: the jet it throws, and the small fires it leaves burning. Each flame starts white-yellow,
+/// turns orange and fades to red, with smoke drawn over it: the jet as added light, the small fires' tongues painted
+/// over the cloth they burn on. The small fires go out by themselves.
 /// </summary>
 internal static class FlameEffects
 {
@@ -27,13 +28,13 @@ internal static class FlameEffects
         new(1f, 0.85f, 0.35f, 0.8f), new(1f, 0.52f, 0.08f, 0.75f), new(0.8f, 0.22f, 0.03f, 0.45f), new(0.3f, 0.06f, 0.02f, 0f),
     ];
 
-    private static readonly Lazy<Texture> Puff = new(FlameTexture.Build);
-
     /// <summary>Clear while the flame is hot, then grey and thinning out.</summary>
     private static readonly Color[] Smoke =
     [
         new(0.25f, 0.23f, 0.22f, 0f), new(0.25f, 0.23f, 0.22f, 0f), new(0.25f, 0.23f, 0.22f, 0f), new(0.3f, 0.29f, 0.28f, 0.22f), new(0.45f, 0.45f, 0.45f, 0f),
     ];
+
+    private static readonly Lazy<Texture> Puff = new(FlameTexture.Build);
 
     /// <summary>
     /// How long one cycle of the jet lasts, counted from each press: at the end of each, the countdown of contacts
