@@ -24,6 +24,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(ILevel level, HeadlessOptions? options = null)
     {
         Options = options ?? new HeadlessOptions();
+        FrameTime = Options.FrameTime;
         Log = Options.Log ?? new GameLog();
         if (Options.ErrorsAreFatal)
         {
@@ -55,8 +56,8 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The rate-the-game dialog's own memory, kept beside the progress.</summary>
     public ProgressStore PromptMemory { get; }
 
-    /// <summary>Game seconds that each frame lasts.</summary>
-    public float FrameTime { get; set; } = 1f / 60f;
+    /// <summary>Game seconds that each frame lasts; <see cref="HeadlessOptions.FrameTime"/> until a test sets another.</summary>
+    public float FrameTime { get; set; }
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
     public void Step(int frames = 1)

@@ -14,6 +14,10 @@ namespace Strawman.Engine.Particles;
 /// emitter's object hears <c>OnParticleCollision(thatObject)</c> once, and the contacts are fetched with
 /// <see cref="GetCollisionEvents"/> until the next step. The <see cref="ParticleSystemRunner"/> moves emitters on
 /// every physics step.
+/// <para>
+/// Switching the emitter's object off and on again is a fresh start: the particles in the air are gone at once, and
+/// the emitter begins a new cycle as if it had just been made.
+/// </para>
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
@@ -51,6 +55,12 @@ public sealed class ParticleEmitter : Component
     public float EndSize = 0.2f;
     public Color StartColor = Color.White;
     public Color EndColor = Color.White.WithAlpha(0f);
+
+    /// <summary>
+    /// Colours spaced evenly over each particle's life, from birth to death, blended between neighbours; two or more
+    /// take the place of <see cref="StartColor"/> and <see cref="EndColor"/> (a flame's white, orange and smoke).
+    /// </summary>
+    public Color[] ColorOverLife = [];
     public BlendMode Blend = BlendMode.Additive;
 
     /// <summary>Null draws a soft round spot.</summary>
@@ -71,11 +81,20 @@ public sealed class ParticleEmitter : Component
     /// <summary>Share of the speed kept along the normal on a bounce.</summary>
     public float Bounce = 0.3f;
 
+    // ---- cycle
+    /// <summary>
+    /// The method called (by name, as <see cref="SceneObject.SendMessage(string)"/> does) on this object's components
+    /// whenever a cycle ends: every <see cref="Duration"/> seconds of a looping emitter's play, and once when a
+    /// one-shot stops emitting. Empty calls nothing.
+    /// </summary>
+    public string CycleEndMessage = "";
+
     private Particle[] particles = [];
     private int count;
     private float cycleTime;
     private float emitDebt;
     private bool playing;
+    private bool cycleEnded;
     private readonly List<ParticleCollisionEvent> stepEvents = [];
     private readonly List<SceneObject> touched = [];
 
@@ -125,18 +144,39 @@ public sealed class ParticleEmitter : Component
 
     public Vector3 WorldPosition(in Particle p) => WorldSpace ? p.Position : Vector3.Transform(p.Position, Transform.LocalToWorld);
     public float SizeOf(in Particle p) => float.Lerp(StartSize, EndSize, p.Progress) * p.SizeFactor;
-    public Color ColorOf(in Particle p) => Color.Lerp(StartColor, EndColor, p.Progress);
-
-    protected override void OnCreated()
+    public Color ColorOf(in Particle p)
     {
-        particles = new Particle[Math.Min(Math.Max(MaxParticles, 1), 64)];
-        if (PlayOnStart) Play();
+        Color[] keys = ColorOverLife;
+        if (keys.Length < 2) return Color.Lerp(StartColor, EndColor, p.Progress);
+        float at = p.Progress * (keys.Length - 1);
+        int i = Math.Min((int)at, keys.Length - 2);
+        return Color.Lerp(keys[i], keys[i + 1], at - i);
     }
 
-    protected override void OnEnabled() =>
-        (Scene.GetSystem<ParticleSystemRunner>() ?? Scene.AddSystem(new ParticleSystemRunner())).Register(this);
+    protected override void OnCreated() => particles = new Particle[Math.Min(Math.Max(MaxParticles, 1), 64)];
 
-    protected override void OnDisabled() => Scene.GetSystem<ParticleSystemRunner>()?.Unregister(this);
+    protected override void OnEnabled()
+    {
+        Reset();
+        if (PlayOnStart) Play();
+        (Scene.GetSystem<ParticleSystemRunner>() ?? Scene.AddSystem(new ParticleSystemRunner())).Register(this);
+    }
+
+    protected override void OnDisabled()
+    {
+        // Particles of an object switched off are gone with it; none may come back when it is switched on again.
+        Reset();
+        Scene.GetSystem<ParticleSystemRunner>()?.Unregister(this);
+    }
+
+    private void Reset()
+    {
+        count = 0;
+        playing = false;
+        cycleEnded = false;
+        stepEvents.Clear();
+        touched.Clear();
+    }
 
     /// <summary>Moves the emitter forward by one step: ages, moves, collides and emits. Called by the runner.</summary>
     internal void Simulate(float dt, IParticleCollisionWorld? world)
@@ -147,8 +187,19 @@ public sealed class ParticleEmitter : Component
         EmitFor(dt);
     }
 
-    /// <summary>Tells this object's components about the step's contacts, once per touched object.</summary>
-    internal void ReportCollisions()
+    /// <summary>
+    /// Tells this object's components about the step's contacts, once per touched object, and then that a cycle
+    /// ended, if one did in this step.
+    /// </summary>
+    internal void Report()
+    {
+        ReportCollisions();
+        if (!cycleEnded) return;
+        cycleEnded = false;
+        if (CycleEndMessage.Length > 0 && IsActiveAndEnabled) SceneObject.SendMessage(CycleEndMessage);
+    }
+
+    private void ReportCollisions()
     {
         if (touched.Count == 0) return;
         foreach (SceneObject other in touched)
@@ -223,16 +274,19 @@ public sealed class ParticleEmitter : Component
         emitDebt += Rate * dt;
         int n = (int)emitDebt;
         emitDebt -= n;
-        Emit(n);
+        // A steady stream is born throughout the step, not all at its end: each particle starts as far along as the
+        // moment it was due, so a fast jet is an even stream rather than clumps a step apart.
+        for (int i = 0; i < n; i++) Spawn(dt * (i + Random.Value) / n);
 
         if (cycleTime >= Duration)
         {
+            cycleEnded = true;
             if (Looping) cycleTime -= Duration;
             else playing = false;
         }
     }
 
-    private void Spawn()
+    private void Spawn(float headStart = 0f)
     {
         if (count >= MaxParticles) return;
         if (count == particles.Length) Array.Resize(ref particles, Math.Min(MaxParticles, particles.Length * 2));
@@ -255,6 +309,8 @@ public sealed class ParticleEmitter : Component
             p.Position = offset;
             p.Velocity = local * speed;
         }
+        p.Age = headStart;
+        p.Position += p.Velocity * headStart;
         particles[count++] = p;
     }
 

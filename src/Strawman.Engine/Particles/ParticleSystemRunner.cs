@@ -5,7 +5,7 @@ namespace Strawman.Engine.Particles;
 
 /// <summary>
 /// Moves every enabled <see cref="ParticleEmitter"/> on each physics step (after the physics world has moved, when
-/// it was added before this runner), then delivers the step's particle contacts. Emitters find it in the scene;
+/// it was added before this runner), then delivers the step's particle contacts and the ends of cycles. Emitters find it in the scene;
 /// the host adds it, and an emitter adds one itself if the host did not.
 /// </summary>
 public sealed class ParticleSystemRunner : SceneSystem
@@ -35,7 +35,7 @@ public sealed class ParticleSystemRunner : SceneSystem
         // Reports go out after every emitter moved, so that a reaction (a clone, a removal) never meets a half-moved step.
         foreach (ParticleEmitter e in iteration)
         {
-            if (e.IsActiveAndEnabled) e.ReportCollisions();
+            if (e.IsActiveAndEnabled) e.Report();
         }
         iteration.Clear();
     }

@@ -16,8 +16,9 @@ using static Strawman.Game.Level.InterfaceStyle;
 namespace Strawman.Game.Level;
 
 /// <summary>
-/// The hand weapons and their shop entries. The guns, the claw, the gloves and the electro gun are held in front of
-/// the camera; the bat rests at a place of its own in the yard, since it returns to where it started after each swing.
+/// The hand weapons and their shop entries. The guns, the claw, the gloves, the electro gun and the flamethrower are
+/// held in front of the camera; the bat rests at a place of its own in the yard, since it returns to where it started
+/// after each swing.
 /// Every weapon object starts inactive except the boxing gloves, which every player owns and carries first.
 /// </summary>
 internal static class ArenaWeapons
@@ -84,6 +85,7 @@ internal static class ArenaWeapons
         SceneObject bat = BuildBat(parent, puff, scuff, sounds);
         SceneObject gloves = BuildGloves(view, puff, scuff, sounds);
         SceneObject electro = BuildElectro(view, scorch);
+        SceneObject flamethrower = ArenaFlamethrower.Build(view, scorch, sounds.FlameLoop);
 
         Entry[] catalogue =
         [
@@ -91,6 +93,7 @@ internal static class ArenaWeapons
             new("bat", "Bat", bat, WeaponPictures.Bat(), 250),
             new("pistol", "Pistol", pistol, WeaponPictures.Pistol(), 500),
             new("claw", "Claw", claw, WeaponPictures.Claw(), 900),
+            new("flamethrower", "Flamethrower", flamethrower, WeaponPictures.Flamethrower(), 1200),
             new("rifle", "Rifle", rifle, WeaponPictures.Rifle(), 1600),
             new("shotgun", "Shotgun", shotgun, WeaponPictures.Shotgun(), 2800),
             new("electro", "Electro gun", electro, WeaponPictures.Electro(), 0, Videos: 3),

@@ -13,6 +13,12 @@ internal static class InterfaceFilter
     public static bool SimpleBlocks(Scene scene) => EventSystem.Of(scene).IsPointerOverInterface();
 
     /// <summary>
+    /// The flamethrower: only an element of the interface layer under the pointer. A press that began on a button
+    /// and slid off it is no longer blocked.
+    /// </summary>
+    public static bool LayerBlocks(Scene scene) => EventSystem.Of(scene).IsPointerOnInterfaceLayer();
+
+    /// <summary>
     /// The guns, the electro weapon and the thrown weapons: first anything on the interface layer under the pointer,
     /// then the pointer test as well.
     /// </summary>

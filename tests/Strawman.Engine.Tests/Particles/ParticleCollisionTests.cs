@@ -2,6 +2,7 @@ using System.Numerics;
 using Strawman.Engine.Hosting;
 using Strawman.Engine.Particles;
 using Strawman.Engine.Physics;
+using Strawman.Engine.Rendering;
 using Strawman.Engine.Scenes;
 
 namespace Strawman.Engine.Tests.Particles;
@@ -173,5 +174,75 @@ public class ParticleCollisionTests
             Assert.Same(wall, e.Collider);
             Assert.Equal(2.5f, e.Intersection.Z, 2);
         });
+    }
+
+    /// <summary>Counts the emitter's ends of cycles, as a level binds a method to them.</summary>
+    private sealed class CycleCounter : Component
+    {
+        public int Ends;
+
+        public void CycleOver() => Ends++;
+    }
+
+    [Fact]
+    public void Switched_off_and_on_again_an_emitter_starts_afresh_with_none_of_its_old_particles()
+    {
+        // A flame released and pressed again must not show the last press's particles where they were frozen.
+        ParticleEmitter emitter = null!;
+        using HeadlessHost host = LevelFixture.Host(scene =>
+        {
+            emitter = scene.CreateObject("flame").AddComponent(new ParticleEmitter
+            {
+                Rate = 0f, Bursts = [new ParticleBurst(0f, 5)], Looping = false, Duration = 0.5f, Lifetime = 3f, StartSpeed = 1f,
+            });
+        });
+        host.StepSeconds(1f);
+        Assert.Equal(5, emitter.ParticleCount);
+        Assert.False(emitter.IsEmitting, "the one-shot has finished its cycle");
+
+        emitter.SceneObject.SetActive(false);
+        Assert.Equal(0, emitter.ParticleCount);
+        Assert.False(emitter.IsAlive);
+        emitter.SceneObject.SetActive(true);
+        Assert.Equal(0, emitter.ParticleCount);
+        Assert.True(emitter.IsEmitting, "a new cycle begins");
+
+        host.StepSeconds(0.05f);
+        // Only the new cycle's burst: young particles, not the five that were a second old.
+        Assert.Equal(5, emitter.ParticleCount);
+        foreach (Particle p in emitter.Particles) Assert.True(p.Age < 0.1f, $"a particle {p.Age} s old came back");
+    }
+
+    [Theory]
+    [InlineData(true, 0.25f, 4)]
+    [InlineData(false, 0.25f, 1)]
+    public void The_bound_method_hears_each_end_of_a_cycle(bool looping, float duration, int ends)
+    {
+        CycleCounter counter = null!;
+        using HeadlessHost host = LevelFixture.Host(scene =>
+        {
+            SceneObject o = scene.CreateObject("flame");
+            o.AddComponent(new ParticleEmitter { Looping = looping, Duration = duration, CycleEndMessage = nameof(CycleCounter.CycleOver) });
+            counter = o.AddComponent(new CycleCounter());
+        });
+        host.StepSeconds(1.1f);
+        Assert.Equal(ends, counter.Ends);
+    }
+
+    [Fact]
+    public void Colours_over_life_pass_through_every_key_in_turn()
+    {
+        var emitter = new ParticleEmitter { ColorOverLife = [new Color(1f, 1f, 0.8f), new Color(1f, 0.5f, 0f), new Color(0.2f, 0.2f, 0.2f, 0f)] };
+        void Near(Color expected, float progress)
+        {
+            Color c = emitter.ColorOf(new Particle { Lifetime = 1f, Age = progress });
+            Assert.True(MathF.Abs(c.R - expected.R) + MathF.Abs(c.G - expected.G) + MathF.Abs(c.B - expected.B) + MathF.Abs(c.A - expected.A) < 1e-4f,
+                $"at {progress} the colour is {c}, not {expected}");
+        }
+        Near(new Color(1f, 1f, 0.8f), 0f);
+        Near(new Color(1f, 0.75f, 0.4f), 0.25f);
+        Near(new Color(1f, 0.5f, 0f), 0.5f);
+        Near(new Color(0.6f, 0.35f, 0.1f, 0.5f), 0.75f);
+        Near(new Color(0.2f, 0.2f, 0.2f, 0f), 1f);
     }
 }

@@ -15,9 +15,15 @@ namespace Strawman.Game.Tests.Weapons;
 /// <summary>Every hand weapon on the real arena, as a player uses it.</summary>
 public class ArenaWeaponsTests
 {
-    private static readonly string[] Catalogue = ["boxe", "bat", "pistol", "claw", "rifle", "shotgun", "electro"];
+    private static readonly string[] Catalogue = ["boxe", "bat", "pistol", "claw", "flamethrower", "rifle", "shotgun", "electro"];
 
     public static readonly TheoryData<string> Keys = new(Catalogue);
+
+    /// <summary>
+    /// The weapons whose every action is one hit. The flamethrower's burn is three scattered rays and its push comes
+    /// from its flame's particles; its own tests hold it on the dummy and the doll.
+    /// </summary>
+    public static readonly TheoryData<string> OneHitKeys = new(Catalogue.Where(k => k != "flamethrower"));
 
     private static bool StrikesLater(string key) => key is "boxe" or "bat";
 
@@ -80,7 +86,7 @@ public class ArenaWeaponsTests
     }
 
     [Theory]
-    [MemberData(nameof(Keys))]
+    [MemberData(nameof(OneHitKeys))]
     public void A_press_on_the_dummy_pays_refreshes_every_label_damages_and_marks_it_near_the_hit(string key)
     {
         using var s = new ArenaSession();
@@ -148,7 +154,7 @@ public class ArenaWeaponsTests
     }
 
     [Theory]
-    [MemberData(nameof(Keys))]
+    [MemberData(nameof(OneHitKeys))]
     public void A_hit_on_the_training_doll_moves_its_limbs_and_pays(string key)
     {
         using var s = new ArenaSession();

@@ -11,6 +11,7 @@ public static class WeaponPictures
     private static readonly Color Steel = new(0.62f, 0.65f, 0.7f), Dark = new(0.22f, 0.23f, 0.26f), Wood = new(0.55f, 0.34f, 0.17f);
     private static readonly Color Shade = new(0.55f, 0.55f, 0.55f);
     private static readonly Color Red = new(0.85f, 0.16f, 0.14f), Rope = new(0.86f, 0.78f, 0.55f), Glow = new(0.55f, 0.85f, 1f);
+    private static readonly Color Flame = new(1f, 0.62f, 0.12f);
 
     /// <summary>A bar from one point to another (in 0..1 across the picture, y up) of the given thickness, or a disc when both points are one.</summary>
     private readonly record struct Stroke(Vector2 From, Vector2 To, float Thickness, Color Color);
@@ -24,6 +25,7 @@ public static class WeaponPictures
     public static Texture Claw() => Draw("pic_claw", Bar(0.2f, 0.2f, 0.42f, 0.42f, 0.26f, Rope), Bar(0.38f, 0.46f, 0.85f, 0.8f, 0.05f, Steel), Bar(0.42f, 0.4f, 0.9f, 0.66f, 0.05f, Steel), Bar(0.45f, 0.33f, 0.9f, 0.5f, 0.05f, Steel));
     public static Texture Bat() => Draw("pic_bat", Bar(0.15f, 0.15f, 0.35f, 0.35f, 0.07f, Rope), Bar(0.33f, 0.33f, 0.6f, 0.6f, 0.1f, Wood), Bar(0.58f, 0.58f, 0.84f, 0.84f, 0.17f, Wood));
     public static Texture Gloves() => Draw("pic_gloves", Disc(0.35f, 0.58f, 0.2f, Red), Disc(0.67f, 0.5f, 0.2f, Red), Bar(0.28f, 0.3f, 0.3f, 0.36f, 0.2f, Rope), Bar(0.72f, 0.22f, 0.7f, 0.28f, 0.2f, Rope));
+    public static Texture Flamethrower() => Draw("pic_flamethrower", Bar(0.12f, 0.36f, 0.5f, 0.36f, 0.2f, Red), Bar(0.2f, 0.56f, 0.78f, 0.56f, 0.07f, Steel), Bar(0.62f, 0.56f, 0.8f, 0.56f, 0.12f, Dark), Bar(0.3f, 0.52f, 0.25f, 0.22f, 0.1f, Wood), Disc(0.88f, 0.58f, 0.07f, Flame), Disc(0.94f, 0.62f, 0.045f, Flame));
     public static Texture Electro() => Draw("pic_electro", Bar(0.15f, 0.55f, 0.6f, 0.55f, 0.18f, Dark), Bar(0.28f, 0.5f, 0.2f, 0.22f, 0.13f, Wood), Disc(0.4f, 0.62f, 0.07f, Glow), Bar(0.6f, 0.55f, 0.72f, 0.7f, 0.03f, Glow), Bar(0.72f, 0.7f, 0.8f, 0.5f, 0.03f, Glow), Bar(0.8f, 0.5f, 0.94f, 0.66f, 0.03f, Glow));
 
     private static Texture Draw(string name, params Stroke[] strokes)
