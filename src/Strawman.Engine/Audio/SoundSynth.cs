@@ -4,7 +4,7 @@ namespace Strawman.Engine.Audio;
 /// Small building blocks for sounds made in code: seeded noise, filters and envelopes over a sample buffer. Each
 /// clip gets its own seed, so that the same clip sounds the same at every start.
 /// </summary>
-internal sealed class SoundSynth(int sampleRate, uint seed)
+public sealed class SoundSynth(int sampleRate, uint seed)
 {
     private uint state = seed == 0 ? 0x9E3779B9u : seed;
 

@@ -239,9 +239,14 @@ public sealed class GameManager : Component
         }
     }
 
-    public void ShowWeaponsList()
+    public void ShowWeaponsList() => ShowList("weapons");
+
+    /// <summary>The sniper mode's rifle list: opened the way the weapon list is.</summary>
+    public void ShowRiflesList() => ShowList("rifles");
+
+    private void ShowList(string view)
     {
-        UIViewsManager.instance?.ShowView("weapons");
+        UIViewsManager.instance?.ShowView(view);
         ShowAds();
     }
 
