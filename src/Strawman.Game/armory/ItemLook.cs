@@ -24,8 +24,8 @@ public sealed class ItemLook : Component
     /// <summary>Shown where the badge was, once the entry is owned.</summary>
     public Label? status;
 
-    public Color ownedColor = new(0.4f, 0.85f, 0.45f);
-    public Color inUseColor = new(1f, 0.83f, 0.25f);
+    public Color ownedColor = new(0.72f, 0.78f, 0.72f);
+    public Color inUseColor = new(0.4f, 0.95f, 0.45f);
     public Color affordableColor = new(1f, 0.83f, 0.25f);
     public Color shortColor = new(0.95f, 0.35f, 0.3f);
     public Color videoColor = new(0.35f, 0.65f, 0.95f);

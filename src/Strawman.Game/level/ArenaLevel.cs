@@ -79,6 +79,7 @@ public sealed class ArenaLevel : ILevel
         controller.AddComponent<AdvertsAtStart>();
 
         scene.CreateObject("Armory").AddComponent(new ArmoryManager { lastWeaponUsed = ArenaWeapons.Build(weapons, hud.WeaponList) });
+        ArenaFaces.Build(hud.WeaponList);
         ArenaSniper.Build(sniperCamera, sniperCamera.GetComponent<Camera>()!, hud);
         ShopManager shop = scene.CreateObject("Shop").AddComponent(new ShopManager { savedValuesGUI = DebugPanel });
         ShopList.Wire(shop, hud.WeaponList.Root);
