@@ -41,7 +41,7 @@ internal static class GameLauncher
         {
             try
             {
-                ILevel level = LevelFor(options.Scene);
+                ILevel level = LevelFor(options.Scene, options.DebugPanel);
                 return options.Headless ? RunHeadless(options, level, log, store, directory) : WindowLoop.Run(options, level, log, store, directory);
             }
             catch (Exception e)
@@ -53,9 +53,9 @@ internal static class GameLauncher
         }
     }
 
-    public static ILevel LevelFor(string name) => name.ToLowerInvariant() switch
+    public static ILevel LevelFor(string name, bool debugPanel = false) => name.ToLowerInvariant() switch
     {
-        "arena" => new ArenaLevel(),
+        "arena" => new ArenaLevel { DebugPanel = debugPanel },
         "test" => new TestSceneLevel(),
         _ => throw new ArgumentException($"There is no scene \"{name}\"; use \"arena\" (the game) or \"test\" (the renderer's test yard)."),
     };

@@ -44,9 +44,14 @@ var weapon = new Option<string?>("--weapon")
     Description = "Start with this shop entry's hand weapon in hand (boxe, bat, pistol, claw, rifle, shotgun, electro), for screenshots and playtests; with several, comma-separated, Tab takes up the next.",
 };
 
+var debugPanel = new Option<bool>("--debug-panel")
+{
+    Description = "Show the shop's debug panel at the top left: clear the saved progress, or set the money to 10000.",
+};
+
 var root = new RootCommand("Strawman: stop the walking training dummy before it reaches its victim.")
 {
-    dataDir, headless, frames, seed, screenshot, script, scene, mute, weapon,
+    dataDir, headless, frames, seed, screenshot, script, scene, mute, weapon, debugPanel,
 };
 root.SetAction(parse => GameLauncher.Run(new LaunchOptions
 {
@@ -59,5 +64,6 @@ root.SetAction(parse => GameLauncher.Run(new LaunchOptions
     Scene = parse.GetValue(scene) ?? "arena",
     Mute = parse.GetValue(mute),
     Weapon = parse.GetValue(weapon),
+    DebugPanel = parse.GetValue(debugPanel),
 }));
 return root.Parse(args).Invoke();

@@ -16,9 +16,9 @@ namespace Strawman.Game.Tests;
 /// <summary>The real arena, headless, with the moves a player makes: clicking the interface's buttons by name.</summary>
 internal sealed class ArenaSession : IDisposable
 {
-    public ArenaSession(HeadlessOptions? options = null)
+    public ArenaSession(HeadlessOptions? options = null, ArenaLevel? level = null)
     {
-        Host = new HeadlessHost(new ArenaLevel(), options);
+        Host = new HeadlessHost(level ?? new ArenaLevel(), options);
         Host.Step();
     }
 

@@ -254,6 +254,22 @@ public class ShopTests
     }
 
     [Fact]
+    public void A_level_built_with_the_debug_panel_draws_its_two_buttons_at_fixed_pixels_in_every_view()
+    {
+        using var arena = new ArenaSession(level: new Level.ArenaLevel { DebugPanel = true });
+        foreach (string view in (string[])["main", "weapons", "game"])
+        {
+            UIViewsManager.instance!.ShowView(view);
+            arena.Host.Step();
+            Assert.Equal([ShopManager.DeleteButton, ShopManager.MoneyButton], DebugButtons.Of(arena.Scene).Buttons.Select(b => b.Rect));
+        }
+        // Pixels, not reference units: a larger window leaves them where they were.
+        arena.Scene.Screen.Resize(2560, 1440);
+        arena.Host.Step();
+        Assert.Equal(ShopManager.DeleteButton, DebugButtons.Of(arena.Scene).Buttons[0].Rect);
+    }
+
+    [Fact]
     public void In_sniper_mode_the_rifle_list_buys_a_rifle_and_a_click_on_it_owned_installs_it_and_returns_to_the_scope()
     {
         using var arena = new ArenaSession();
