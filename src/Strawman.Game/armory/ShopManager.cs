@@ -101,7 +101,13 @@ public sealed class ShopManager : Component
     {
         if (!savedValuesGUI) return;
         DebugButtons panel = DebugButtons.Of(Scene);
-        if (panel.Button(DeleteButton, "Delete saves")) Scene.Store.DeleteAll();
+        if (panel.Button(DeleteButton, "Delete saves"))
+        {
+            Scene.Store.DeleteAll();
+            // Every entry's ownership and video count changed at once; hidden badges stay hidden all the same.
+            foreach (Item item in Scene.Roots.SelectMany(r => r.GetComponentsInChildren<Item>(includeInactive: true))) item.Setup();
+            DressDummies();
+        }
         // It sets the amount; the labels show it from the next payment or purchase on.
         if (panel.Button(MoneyButton, "10k Money")) Purse.Set(Scene.Store, DebugMoney);
     }
@@ -116,10 +122,12 @@ public sealed class ShopManager : Component
     {
         item.Setup();
         // A face bought now is worn now, not only from the next dummy on.
-        if (item is ItemFace)
-        {
-            foreach (DummyFace face in Scene.FindComponents<DummyFace>()) face.Refresh();
-        }
+        if (item is ItemFace) DressDummies();
+    }
+
+    private void DressDummies()
+    {
+        foreach (DummyFace face in Scene.FindComponents<DummyFace>()) face.Refresh();
     }
 
     private void BackToPlay()

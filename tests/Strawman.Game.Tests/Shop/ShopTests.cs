@@ -223,8 +223,11 @@ public class ShopTests
         ShopManager shop = Shop(arena);
         Assert.Empty(DebugButtons.Of(arena.Scene).Buttons);
         arena.Click("bat");
-        ItemWeapon bat = Entry<ItemWeapon>(arena, "bat");
+        ItemWeapon bat = Entry<ItemWeapon>(arena, "bat"), electro = Entry<ItemWeapon>(arena, "electro");
         Assert.False(bat.currencyView!.ActiveSelf);
+        arena.Host.Store.SetInt(electro.VideoKey, 2);
+        electro.Setup();
+        Assert.Equal("2/3", Badge(electro));
 
         shop.savedValuesGUI = true;
         arena.Host.Step();
@@ -235,6 +238,7 @@ public class ShopTests
         Assert.False(arena.Host.Store.HasKey(ArmoryManager.StarterItem));
         Assert.False(arena.Host.Store.HasKey(Purse.Key));
         Assert.False(bat.IsOwned);
+        Assert.Equal("0/3", Badge(electro));
         // Shown again, the list hides what was hidden; nothing shows a badge again.
         arena.Click("back");
         arena.Click("weapons");
