@@ -37,8 +37,8 @@ internal static class RifleSounds
             s.AddTone(b, echo[i], 0.25f, gain * 0.6f, boom * 1.2f, boom * 0.4f, 0.07f);
         }
         // The bolt: pulled back, pushed home.
-        BoltClack(s, b, bolt, 0.5f);
-        BoltClack(s, b, bolt + 0.16f, 0.65f);
+        BoltClack(s, b, bolt, 0.3f);
+        BoltClack(s, b, bolt + 0.16f, 0.4f);
         SoundSynth.AddRoom(b, SampleRate, 0.2f);
         return new AudioClip(name, SoundSynth.Finish(b, 0.92f, SampleRate), SampleRate);
     }
