@@ -50,9 +50,9 @@ internal static class GameLauncher
         }
     }
 
-    public static ILevel LevelFor(string name) => name.ToLowerInvariant() switch
+    public static ILevel LevelFor(string name, bool debugPanel = false) => name.ToLowerInvariant() switch
     {
-        "arena" => new ArenaLevel(),
+        "arena" => new ArenaLevel { DebugPanel = debugPanel },
         "test" => new TestSceneLevel(),
         _ => throw new ArgumentException($"There is no scene \"{name}\"; use \"arena\" (the game) or \"test\" (the renderer's test yard)."),
     };
@@ -85,14 +85,14 @@ internal static class GameLauncher
     private static int RunWindowed(LaunchOptions options, GameLog log, string directory, SettingsFile settings)
     {
         using ProgressStore store = ProgressStore.Open(directory, log);
-        return WindowLoop.Run(options, LevelFor(options.Scene), log, store, directory, settings);
+        return WindowLoop.Run(options, LevelFor(options.Scene, options.DebugPanel), log, store, directory, settings);
     }
 
     /// <summary>The game with no window: the headless host's frame loop, set up as the window sets up its scene.</summary>
     private static int RunHeadless(LaunchOptions options, GameLog log, string directory, SettingsFile settings)
     {
         InputScript? script = options.Script is null ? null : InputScript.Load(options.Script);
-        using var host = new HeadlessHost(LevelFor(options.Scene), new HeadlessOptions
+        using var host = new HeadlessHost(LevelFor(options.Scene, options.DebugPanel), new HeadlessOptions
         {
             Seed = options.Seed,
             DataDirectory = directory,

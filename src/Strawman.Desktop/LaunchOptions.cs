@@ -22,6 +22,9 @@ internal sealed record LaunchOptions
     /// <summary>A WAV file that receives everything the run plays, mixed on the game's frame clock.</summary>
     public string? RecordAudio { get; init; }
 
+    /// <summary>Shows the shop's debug panel: clear the saved progress, set 10000 money.</summary>
+    public bool DebugPanel { get; init; }
+
     /// <summary>The shop entry whose hand weapon is taken up at the start, bypassing the shop.</summary>
     public string? Weapon { get; init; }
 

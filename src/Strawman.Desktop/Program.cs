@@ -55,9 +55,14 @@ var set = new Option<string[]>("--set")
     HelpName = "KEY=VALUE",
 };
 
+var debugPanel = new Option<bool>("--debug-panel")
+{
+    Description = "Show the shop's debug panel at the top left: clear the saved progress, or set the money to 10000.",
+};
+
 var root = new RootCommand("Strawman: stop the walking training dummy before it reaches its victim.")
 {
-    dataDir, headless, frames, seed, screenshot, script, scene, mute, recordAudio, weapon, set,
+    dataDir, headless, frames, seed, screenshot, script, scene, mute, recordAudio, weapon, set, debugPanel,
 };
 root.SetAction(parse => GameLauncher.Run(new LaunchOptions
 {
@@ -72,5 +77,6 @@ root.SetAction(parse => GameLauncher.Run(new LaunchOptions
     RecordAudio = parse.GetValue(recordAudio),
     Weapon = parse.GetValue(weapon),
     Settings = parse.GetValue(set) ?? [],
+    DebugPanel = parse.GetValue(debugPanel),
 }));
 return root.Parse(args).Invoke();

@@ -20,9 +20,9 @@ internal sealed class ArenaSession : IDisposable
     /// The arena as a player who accepted the privacy terms on an earlier launch finds it: on the menu, with the
     /// adverts started. With <paramref name="consented"/> false it is a first launch, one frame in, nothing chosen yet.
     /// </summary>
-    public ArenaSession(HeadlessOptions? options = null, bool consented = true)
+    public ArenaSession(HeadlessOptions? options = null, bool consented = true, ArenaLevel? level = null)
     {
-        Host = new HeadlessHost(new ArenaLevel(), options);
+        Host = new HeadlessHost(level ?? new ArenaLevel(), options);
         if (consented) Host.Store.SetInt(Main.PrivacyAcceptedKey, 1);
         Host.Step();
         if (consented) Host.RunUntil(() => ShownView == "main", StartUpFrames, "the menu after the start-up");

@@ -28,4 +28,24 @@ public class MenuReturnTests
         arena.Click("easy");
         Assert.True(weapon.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("retry easy", Flow.GameManager.GameMode.easy)]
+    [InlineData("retry normal", Flow.GameManager.GameMode.normal)]
+    public void A_round_started_straight_from_the_sniper_mode_leaves_the_sniper_range_for_the_yard(string retry, Flow.GameManager.GameMode mode)
+    {
+        // The game-over card offers the ordinary modes after a sniper round: the yard must come back without the menu.
+        using var arena = new ArenaSession();
+        arena.Click("sniper");
+        arena.Manager.GameOver();
+        arena.Host.Step();
+        arena.Click(retry);
+        Assert.Equal(mode, arena.Manager.gameMode);
+        Assert.All(arena.Manager.QEL_Stuff, o => Assert.True(o.ActiveSelf, $"{o.Name} is back"));
+        Assert.All(arena.Manager.SNIPER_Stuff, o => Assert.False(o.ActiveSelf, $"{o.Name} is gone"));
+        Assert.Same(arena.Manager.Waypoints, arena.Manager.CurrentWaypoints);
+        Assert.All(arena.Manager.SpawnPoints, p => Assert.NotEqual(Level.ArenaLevel.SniperModeName, p.Root.Name));
+        Assert.True(ArmoryManager.instance!.lastWeaponUsed!.ActiveInHierarchy, "the hand weapon is in hand again");
+        Assert.Null(arena.Scene.FindComponent<SniperRifle>());
+    }
 }

@@ -116,6 +116,7 @@ public sealed class GameManager : Component
             gameMode = _mode == "easy" ? GameMode.easy : GameMode.normal;
             StopCameraReturn();
             UIViewsManager.instance?.ShowView("game");
+            LeaveSniperRange();
             SpawnDummy();
             ArmoryManager.instance?.EnableCurrentWeapon();
         }
@@ -125,6 +126,7 @@ public sealed class GameManager : Component
             gameMode = GameMode.training;
             StopCameraReturn();
             UIViewsManager.instance?.ShowView("game");
+            LeaveSniperRange();
             SpawnDummyDoll();
             ArmoryManager.instance?.EnableCurrentWeapon();
         }
@@ -138,6 +140,14 @@ public sealed class GameManager : Component
             foreach (SceneObject o in SNIPER_Stuff) o.SetActive(true);
             SpawnDummy();
         }
+    }
+
+    // A round in the yard may start straight from a sniper round (the game-over card offers it), not only from the
+    // menu: the yard and its spawn points must be back before the spawn, and the sniper range gone.
+    private void LeaveSniperRange()
+    {
+        foreach (SceneObject o in SNIPER_Stuff) o.SetActive(false);
+        foreach (SceneObject o in QEL_Stuff) o.SetActive(true);
     }
 
     /// <summary>Replaces the walking dummy and starts a new run on the mode's path.</summary>
@@ -239,9 +249,14 @@ public sealed class GameManager : Component
         }
     }
 
-    public void ShowWeaponsList()
+    public void ShowWeaponsList() => ShowList("weapons");
+
+    /// <summary>The sniper mode's rifle list: opened the way the weapon list is.</summary>
+    public void ShowRiflesList() => ShowList("rifles");
+
+    private void ShowList(string view)
     {
-        UIViewsManager.instance?.ShowView("weapons");
+        UIViewsManager.instance?.ShowView(view);
         ShowAds();
     }
 

@@ -16,11 +16,14 @@ internal sealed record HudParts(
     List<Label> MoneyLabels,
     SceneObject DummyInfo,
     SceneObject[] Tips,
-    SceneObject WeaponList);
+    SceneObject WeaponList,
+    SceneObject RifleList,
+    SceneObject SniperControls,
+    SceneObject HandWeaponsButton);
 
 /// <summary>
-/// The interface's views: privacy consent, the main menu, the in-game display, the weapon list and the game-over
-/// screen. Each view is an always-active object with a <see cref="UIView"/> whose content is switched on and off.
+/// The interface's views: privacy consent, the main menu, the in-game display, the weapon list, the sniper mode's
+/// rifle list and the game-over screen. Each view is an always-active object with a <see cref="UIView"/> whose content is switched on and off.
 /// </summary>
 internal static class ArenaInterface
 {
@@ -36,10 +39,11 @@ internal static class ArenaInterface
         // Every view starts hidden: the start-up picks the first one, so a first launch never flashes the menu.
         BuildPrivacy(View(root, "privacy_policy"), main, scene.Settings.Current);
         BuildMain(View(root, "main"), money);
-        (Slider bar, Label health, Label distance, SceneObject info, SceneObject[] tips) = BuildGame(View(root, "game"), money);
-        SceneObject list = BuildWeapons(View(root, "weapons"), money);
+        (Slider bar, Label health, Label distance, SceneObject info, SceneObject[] tips, SceneObject sniper, SceneObject weaponsButton) = BuildGame(View(root, "game"), money);
+        SceneObject list = BuildList(View(root, "weapons"), money, "Weapons", new Vector2(1120f, 480f));
+        SceneObject rifles = BuildList(View(root, "rifles"), money, "Rifles", new Vector2(900f, 300f));
         BuildGameOver(View(root, "game_over"));
-        return new HudParts(bar, health, distance, money, info, tips, list);
+        return new HudParts(bar, health, distance, money, info, tips, list, rifles, sniper, weaponsButton);
     }
 
     private static SceneObject View(SceneObject root, string id)
@@ -102,8 +106,12 @@ internal static class ArenaInterface
             BottomLeft, new Vector2(24f, 20f), new Vector2(760f, 28f), 18f, Muted, HorizontalAlignment.Left);
     }
 
-    private static (Slider, Label, Label, SceneObject, SceneObject[]) BuildGame(SceneObject content, List<Label> money)
+    private static (Slider, Label, Label, SceneObject, SceneObject[], SceneObject, SceneObject) BuildGame(SceneObject content, List<Label> money)
     {
+        // The sniper mode's scope and controls come first, under the display, and show only in that mode.
+        SceneObject sniper = InterfaceObjects.CreateStretched(content, "sniper controls").SceneObject;
+        sniper.SetActive(false);
+
         Panel info = Panel(content, "dummy info", Top, new Vector2(0f, -78f), new Vector2(520f, 96f), Backdrop, 18f);
         SceneObject i = info.SceneObject;
         Text(i, "name", "TRAINING DUMMY", TopLeft, new Vector2(22f, -8f), new Vector2(300f, 30f), 20f, Muted, HorizontalAlignment.Left);
@@ -120,34 +128,36 @@ internal static class ArenaInterface
         Text(i, "distance caption", "to victim", TopRight, new Vector2(-20f, -8f), new Vector2(110f, 24f), 16f, Muted, HorizontalAlignment.Right);
 
         SceneObject tipWalk = Tip(content, "tip", "Click the dummy to hit it before it reaches its victim!", 3.5f);
-        SceneObject tipSniper = Tip(content, "tip sniper", "Stop the dummy before it reaches the victim!", 3.5f);
+        SceneObject tipSniper = Tip(content, "tip sniper", "Drag to aim, zoom in and fire before it reaches the victim!", 3.5f);
 
         Button(content, "menu", "Menu", TopLeft, new Vector2(24f, -84f), new Vector2(150f, 54f), () => Play("menu"), Card, 24f);
-        Button(content, "weapons", "Weapons", BottomRight, new Vector2(-24f, 24f), new Vector2(200f, 58f), () => GameManager.instance?.ShowWeaponsList(), Calm, 24f);
+        Button weapons = Button(content, "weapons", "Weapons", BottomRight, new Vector2(-24f, 24f), new Vector2(200f, 58f), () => GameManager.instance?.ShowWeaponsList(), Calm, 24f);
         MoneyBadge(content, money, TopRight, new Vector2(-24f, -84f));
-        return (bar, health, distance, i, [tipWalk, tipSniper]);
+        return (bar, health, distance, i, [tipWalk, tipSniper], sniper, weapons.SceneObject);
     }
 
     private static SceneObject Tip(SceneObject parent, string name, string text, float seconds)
     {
         Panel tip = Panel(parent, name, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(800f, 64f), Backdrop, 32f);
+        // A tip is read, not pressed: the pointer goes through it to the game.
+        tip.RaycastTarget = false;
         Text(tip.SceneObject, "text", text, Center, Vector2.Zero, new Vector2(780f, 56f), 27f, Gold);
         tip.SceneObject.AddComponent(new TipText { disableTimer = seconds });
         tip.SceneObject.SetActive(false);
         return tip.SceneObject;
     }
 
-    private static SceneObject BuildWeapons(SceneObject content, List<Label> money)
+    private static SceneObject BuildList(SceneObject content, List<Label> money, string title, Vector2 size)
     {
         Cover(content, "backdrop", Backdrop);
-        Text(content, "title", "Weapons", Top, new Vector2(0f, -84f), new Vector2(600f, 70f), 52f, Accent);
-        RectLayout list = InterfaceObjects.CreateElement(content, "list", Center, new Vector2(0f, -40f), new Vector2(1120f, 480f));
+        Text(content, "title", title, Top, new Vector2(0f, -84f), new Vector2(600f, 70f), 52f, Accent);
+        RectLayout list = InterfaceObjects.CreateElement(content, "list", Center, new Vector2(0f, -40f), size);
         Button(content, "back", "Back", BottomLeft, new Vector2(24f, 24f), new Vector2(170f, 58f), Back, Card, 24f);
         MoneyBadge(content, money, TopRight, new Vector2(-24f, -84f));
         return list.SceneObject;
     }
 
-    /// <summary>Back from the weapon list: into the game when a round is on, else to the menu.</summary>
+    /// <summary>Back from a list: into the game when a round is on, else to the menu.</summary>
     private static void Back()
     {
         bool playing = GameManager.instance is { gameMode: not GameManager.GameMode.menu };

@@ -23,7 +23,10 @@ public sealed class ArenaLevel : ISteppedLevel
     public const string AudioSourceName = "AUDIO_SOURCE";
     public const string SniperModeName = "SNIPER_MODE";
     public const string VictimSpawnName = "VICTIM_SPAWN_POINT";
-    public const string SniperCameraName = "SniperCamera";
+    public const string SniperCameraName = SniperRifle.ObjectName;
+
+    /// <summary>Shows the shop's debug panel (clear the saved progress, 10000 money); off unless the host asks for it.</summary>
+    public bool DebugPanel { get; init; }
 
     /// <summary>Where the main camera stands at the start, looking down the arena.</summary>
     public static Vector3 CameraStart => ArenaLayout.CameraStart;
@@ -72,7 +75,7 @@ public sealed class ArenaLevel : ISteppedLevel
         SceneObject path = scene.CreateObject("Waypoints");
         SceneObject[] waypoints = [.. ArenaLayout.Path.Select((p, i) => Marker(path, $"Waypoint {i}", p))];
 
-        (SceneObject sniperRange, SceneObject[] sniperWaypoints) = BuildSniperRange(scene);
+        (SceneObject sniperRange, SceneObject[] sniperWaypoints, SceneObject sniperCamera) = BuildSniperRange(scene);
         yield return new LoadStep(0.3f);
 
         SceneObject startUp = scene.CreateObject("Main");
@@ -104,8 +107,8 @@ public sealed class ArenaLevel : ISteppedLevel
             Waypoints = waypoints,
             Waypoints_sniper = sniperWaypoints,
             dummyTips = hud.Tips,
-            QEL_Stuff = [ordinary],
-            SNIPER_Stuff = [sniperRange],
+            QEL_Stuff = [ordinary, hud.HandWeaponsButton],
+            SNIPER_Stuff = [sniperRange, hud.SniperControls],
             cam = mainCamera,
             camOffset = ArenaLayout.CameraOffset,
             healthBar = hud.HealthBar,
@@ -116,10 +119,14 @@ public sealed class ArenaLevel : ISteppedLevel
         });
 
         scene.CreateObject("Armory").AddComponent(new ArmoryManager { lastWeaponUsed = ArenaWeapons.Build(weapons, hud.WeaponList) });
+        ArenaFaces.Build(hud.WeaponList);
+        ArenaSniper.Build(sniperCamera, sniperCamera.GetComponent<Camera>()!, hud);
+        ShopManager shop = scene.CreateObject("Shop").AddComponent(new ShopManager { savedValuesGUI = DebugPanel });
+        ShopList.Wire(shop, hud.WeaponList.Root);
         yield return new LoadStep(0.95f);
     }
 
-    private static (SceneObject Range, SceneObject[] Waypoints) BuildSniperRange(Scene scene)
+    private static (SceneObject Range, SceneObject[] Waypoints, SceneObject Camera) BuildSniperRange(Scene scene)
     {
         SceneObject range = scene.CreateObject(SniperModeName);
         range.Transform.Position = ArenaLayout.SniperOrigin;
@@ -129,11 +136,11 @@ public sealed class ArenaLevel : ISteppedLevel
         Marker(range, VictimSpawnName, ArenaLayout.VictimSpawn);
 
         SceneObject pivot = Marker(range, "Sniper pivot", ArenaLayout.SniperPivot);
+        // The rifle turns the pivot; the camera looks straight along it, so the reticle's centre is where the shot goes.
         SceneObject sniperCamera = pivot.CreateChild(SniperCameraName);
-        sniperCamera.Transform.LocalRotation = Rotations.FromEuler(11f, 0f, 0f);
         sniperCamera.AddComponent(new Camera { FieldOfView = 30f, Depth = 1f, FarClip = 250f });
         range.SetActive(false);
-        return (range, waypoints);
+        return (range, waypoints, sniperCamera);
     }
 
     private static SceneObject SpawnPoint(SceneObject parent, Vector3 localPosition)

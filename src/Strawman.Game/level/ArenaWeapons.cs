@@ -2,7 +2,6 @@ using System.Numerics;
 using Strawman.Engine.Audio;
 using Strawman.Engine.Animation;
 using Strawman.Engine.Decals;
-using Strawman.Engine.Interface;
 using Strawman.Engine.Lightning;
 using Strawman.Engine.Mathematics;
 using Strawman.Engine.Physics;
@@ -11,7 +10,6 @@ using Strawman.Engine.Scenes;
 using Strawman.Game.Armory;
 using Strawman.Game.Level.Models;
 using Strawman.Game.Weapons;
-using static Strawman.Game.Level.InterfaceStyle;
 
 namespace Strawman.Game.Level;
 
@@ -98,7 +96,7 @@ internal static class ArenaWeapons
             new("shotgun", "Shotgun", shotgun, WeaponPictures.Shotgun(), 2800),
             new("electro", "Electro gun", electro, WeaponPictures.Electro(), 0, Videos: 3),
         ];
-        for (int i = 0; i < catalogue.Length; i++) ShopEntry(shopList, catalogue[i], i);
+        foreach (Entry e in catalogue) ShopEntry(shopList, e);
         foreach (Entry e in catalogue) e.Weapon.SetActive(e.Weapon == gloves);
         return gloves;
     }
@@ -183,33 +181,7 @@ internal static class ArenaWeapons
         return electro;
     }
 
-    /// <summary>A button in the list's grid of four columns: picture, name and a price badge ("currency" holding the label "price").</summary>
-    private static void ShopEntry(SceneObject list, Entry e, int index)
-    {
-        const float cellW = 270f, cellH = 240f;
-        int column = index % 4, row = index / 4;
-        var position = new Vector2(cellW * (column - 1.5f), -cellH * (row + 0.5f));
-        RectLayout cell = InterfaceObjects.CreateElement(list, e.Key, Top, position + new Vector2(0f, cellH * 0.5f), new Vector2(cellW - 20f, cellH - 20f));
-        SceneObject o = cell.SceneObject;
-        o.AddComponent(new Panel { Color = Card, CornerRadius = 18f, OutlineWidth = 2f, OutlineColor = new Color(0f, 0f, 0f, 0.35f) });
-        o.AddComponent(new Button());
-
-        RectLayout picture = InterfaceObjects.CreateElement(o, "picture", Top, new Vector2(0f, -8f), new Vector2(120f, 120f));
-        picture.SceneObject.AddComponent(new Image { Texture = e.Picture, RaycastTarget = false });
-        Label title = Text(o, "title", e.Title, Bottom, new Vector2(0f, 68f), new Vector2(cellW - 40f, 30f), 24f);
-        title.RaycastTarget = false;
-
-        Panel badge = Panel(o, "currency", Bottom, new Vector2(0f, 26f), new Vector2(150f, 36f), e.Videos > 0 ? Calm : Backdrop, 18f);
-        badge.RaycastTarget = false;
-        Label price = Text(badge.SceneObject, "price", "", Center, new Vector2(10f, 0f), new Vector2(110f, 32f), 22f, Gold);
-        price.RaycastTarget = false;
-        Label sign = Text(badge.SceneObject, "sign", e.Videos > 0 ? "AD" : "$", new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(30f, 32f), 22f, Gold);
-        sign.RaycastTarget = false;
-
-        o.AddComponent(new ItemWeapon
-        {
-            name = e.Key, price = e.Price, videoToWatch = e.Videos, currencyView = badge.SceneObject,
-            armoryWeaponObject = e.Weapon, weaponPic = e.Picture,
-        });
-    }
+    private static void ShopEntry(SceneObject list, Entry e) =>
+        ShopList.Add(list, ShopList.Weapons, new ItemWeapon { name = e.Key, price = e.Price, videoToWatch = e.Videos, armoryWeaponObject = e.Weapon, weaponPic = e.Picture },
+            e.Title, e.Picture, badge: "");
 }

@@ -24,6 +24,13 @@ internal static class HitEffects
         Burst(root, "dust", 6, new Color(0.75f, 0.68f, 0.5f, 0.6f), new Color(0.75f, 0.68f, 0.5f, 0f), size: 0.35f, speed: 0.5f, spread: 180f, life: 0.6f, BlendMode.Alpha, gravity: 0f, endSize: 0.6f);
     });
 
+    /// <summary>A rifle round's strike: seen from the tower far away, so a big burst of stuffing and a cloud of dust.</summary>
+    public static Template RifleImpact() => Effect("rifle impact", root =>
+    {
+        Burst(root, "stuffing", 26, Straw, Straw.WithAlpha(0f), size: 0.16f, speed: 4f, spread: 70f, life: 1f, BlendMode.Alpha, gravity: 5f);
+        Burst(root, "dust", 8, new Color(0.78f, 0.7f, 0.52f, 0.7f), new Color(0.78f, 0.7f, 0.52f, 0f), size: 0.5f, speed: 0.8f, spread: 180f, life: 0.9f, BlendMode.Alpha, gravity: 0f, endSize: 1.1f);
+    });
+
     /// <summary>The muzzle's flash, a wisp of smoke, and a brass casing kicked out to the right that tumbles down.</summary>
     public static Template MuzzleFlash(bool casing = true) => Effect("muzzle flash", root =>
     {

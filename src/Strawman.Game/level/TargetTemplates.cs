@@ -2,6 +2,7 @@ using System.Numerics;
 using Strawman.Engine.Animation;
 using Strawman.Engine.Audio;
 using Strawman.Engine.Physics;
+using Strawman.Engine.Rendering;
 using Strawman.Engine.Scenes;
 using Strawman.Game.Flow;
 using Strawman.Game.Level.Models;
@@ -29,6 +30,10 @@ internal static class TargetTemplates
         root.Tag = GameManager.DummyTag;
         FigureRig rig = DummyBuilder.BuildDummy(root);
         AddBodies(rig, kinematic: true, TargetLayer);
+        // The face the player bought, worn over the stitched one; none until one is owned.
+        SceneObject face = rig.Bone(FigureBone.Head).SceneObject.CreateChild("face");
+        face.AddComponent(new MeshRenderer { Mesh = FaceLayerModel.DummyMesh, CastShadows = false, Enabled = false });
+        face.AddComponent<DummyFace>();
         root.AddComponent(new Animator { Controller = TargetAnimations.DummyController() });
         root.AddComponent(new Dummy { _health = DummyHealth, speed = DummySpeed, rot_speed = DummyTurnRate });
         root.AddComponent(new AudioSource { PitchVariation = 0.1f });

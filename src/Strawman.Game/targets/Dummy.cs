@@ -3,6 +3,7 @@ using Strawman.Engine.Animation;
 using Strawman.Engine.Mathematics;
 using Strawman.Engine.Physics;
 using Strawman.Engine.Scenes;
+using Strawman.Game.Armory;
 using Strawman.Game.Flow;
 
 namespace Strawman.Game.Targets;
@@ -76,6 +77,8 @@ public sealed class Dummy : Component
         if (controller.healthBar is not null) controller.healthBar.MaxValue = health;
         controller.UpdateHealthBar(health);
         speed *= 3f;
+        // A victim means the sniper range: every new dummy finds the scope unzoomed and looking up the path.
+        if (Scene.FindComponent<DummyVictim>() is not null) Scene.FindComponent<SniperRifle>()?.ResetScope();
     }
 
     protected override void OnPhysicsStep()

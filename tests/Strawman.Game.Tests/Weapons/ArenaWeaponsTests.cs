@@ -70,7 +70,9 @@ public class ArenaWeaponsTests
             Assert.True(weapon.Transform.Root == group.Root && IsBelow(weapon.Transform, group), $"{e.name} is under the ordinary modes' weapons");
             Assert.Equal(e.name == ArmoryManager.StarterItem, weapon.ActiveSelf);
             Assert.NotNull(e.weaponPic);
-            Assert.Equal(e.price.ToString(CultureInfo.InvariantCulture), e.currencyView!.Transform.Find("price")!.SceneObject.GetComponent<Engine.Interface.Label>()!.Text);
+            // A video entry's badge shows its progress instead of a price.
+            string badge = e.videoToWatch > 0 ? $"0/{e.videoToWatch}" : e.price.ToString(CultureInfo.InvariantCulture);
+            Assert.Equal(badge, e.currencyView!.Transform.Find("price")!.SceneObject.GetComponent<Engine.Interface.Label>()!.Text);
         }
         Assert.Same(ArmoryManager.instance!.lastWeaponUsed, s.Entry("boxe").armoryWeaponObject);
         int[] prices = [.. entries.Where(e => e.videoToWatch == 0).Select(e => e.price)];
