@@ -28,7 +28,7 @@ internal static class HitEffects
     public static Template PaintSpray(Color paint) => Effect("paint spray", root =>
     {
         Burst(root, "droplets", 20, paint, paint.WithAlpha(0f), size: 0.05f, speed: 3f, spread: 75f, life: 0.55f, BlendMode.Alpha, gravity: 9f);
-        Burst(root, "mist", 5, paint.WithAlpha(0.45f), paint.WithAlpha(0f), size: 0.16f, speed: 0.6f, spread: 140f, life: 0.4f, BlendMode.Alpha, gravity: 0f, endSize: 0.35f);
+        Burst(root, "mist", 4, paint.WithAlpha(0.3f), paint.WithAlpha(0f), size: 0.16f, speed: 0.6f, spread: 140f, life: 0.4f, BlendMode.Alpha, gravity: 0f, endSize: 0.35f);
     });
 
     /// <summary>The muzzle's flash, a wisp of smoke, and a brass casing kicked out to the right that tumbles down.</summary>

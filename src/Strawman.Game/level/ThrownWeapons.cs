@@ -20,7 +20,7 @@ internal static class ThrownWeapons
     public const int DebrisLayer = 2;
 
     /// <summary>Where the knives leave the hand, in the view's own axes: right, left and low right.</summary>
-    public static readonly Vector3[] KnifeLaunchPoints = [new(0.34f, -0.24f, 0.7f), new(-0.36f, -0.26f, 0.7f), new(0.16f, -0.36f, 0.62f)];
+    public static readonly Vector3[] KnifeLaunchPoints = [new(0.55f, -0.3f, 0.8f), new(-0.55f, -0.32f, 0.8f), new(0.2f, -0.38f, 0.7f)];
 
     public const float PaintBallRadius = 0.06f;
 
@@ -36,14 +36,11 @@ internal static class ThrownWeapons
     public static SceneObject Knives(SceneObject view, Template puff, GameSounds sounds)
     {
         SceneObject weapon = view.CreateChild("Throwing knives");
-        // Two knives fanned in the right hand, to show what is carried; the thrown ones are clones of the template.
-        foreach ((Vector3 at, float roll) in (ReadOnlySpan<(Vector3, float)>)[(new(0.3f, -0.27f, 0.62f), -20f), (new(0.33f, -0.29f, 0.6f), 5f)])
-        {
-            SceneObject held = weapon.CreateChild("held knife");
-            held.Transform.LocalPosition = at;
-            held.Transform.LocalRotation = Rotations.FromEuler(-25f, -8f, roll);
-            held.AddComponent(new MeshRenderer { Mesh = ThrownModels.Knife(), Material = PropAtlas.Material, CastShadows = false });
-        }
+        // A knife in the right hand, to show what is carried; the thrown ones are clones of the template.
+        SceneObject held = weapon.CreateChild("held knife");
+        held.Transform.LocalPosition = new Vector3(0.27f, -0.17f, 0.95f);
+        held.Transform.LocalRotation = Rotations.FromEuler(-32f, -8f, 10f);
+        held.AddComponent(new MeshRenderer { Mesh = ThrownModels.Knife(), Material = PropAtlas.Material, CastShadows = false });
         SceneObject[] origins = new SceneObject[KnifeLaunchPoints.Length];
         for (int i = 0; i < origins.Length; i++)
         {
@@ -75,18 +72,22 @@ internal static class ThrownWeapons
         SceneObject weapon = view.CreateChild("Paint balls");
         SceneObject origin = weapon.CreateChild("launch point");
         origin.Transform.LocalPosition = new Vector3(0.28f, -0.27f, 0.72f);
-        Mesh ball = ThrownModels.PaintBall(PaintBallRadius), shard = ThrownModels.Shard(0.05f);
+        Mesh ball = ThrownModels.PaintBall(PaintBallRadius), shard = ThrownModels.Shard(0.07f);
         Texture splat = DecalTextures.PaintSplat();
         Template[] balls = [.. Paints.Select(p => PaintBall(p.Name, p.Color, ball, shard, splat, sounds))];
 
         SceneObject held = weapon.CreateChild("held ball");
-        held.Transform.LocalPosition = origin.Transform.LocalPosition + new Vector3(0.02f, -0.03f, -0.04f);
+        held.Transform.LocalPosition = new Vector3(0.34f, -0.3f, 1f);
         held.AddComponent(new MeshRenderer { Mesh = ball, Material = ThrownModels.Paint("held", Paints[1].Color), CastShadows = false });
         weapon.AddComponent(new WeaponSplatt { layerMask = ArenaWeapons.Aimable, throwObject = balls[0], throwObjects = balls, throwOrigin = origin });
         return weapon;
     }
 
-    /// <summary>A ball whose shell, at the splat, gives way to six pieces of different weights, packed so tight they push each other apart.</summary>
+    /// <summary>
+    /// A ball whose shell, at the splat, gives way to six pieces of different weights, so that one push sends them off
+    /// at different speeds. They sit in a ring on the ball's near side: the ball never turns, so that is the side it
+    /// came from, outside whatever it splatted on.
+    /// </summary>
     private static Template PaintBall(string name, Color color, Mesh ball, Mesh shard, Texture splat, GameSounds sounds)
     {
         var template = new Template($"Paint ball {name}");
@@ -102,17 +103,17 @@ internal static class ThrownWeapons
             float a = i * MathF.Tau / 6f;
             SceneObject piece = pieces.CreateChild($"piece {i}");
             piece.Layer = DebrisLayer;
-            piece.Transform.LocalPosition = new Vector3(MathF.Cos(a), (i % 2) - 0.5f, MathF.Sin(a)) * (PaintBallRadius * 0.5f);
-            piece.Transform.LocalRotation = Rotations.FromEuler(i * 50f, i * 70f, i * 30f);
-            piece.AddComponent(new BoxCollider { Size = new Vector3(0.05f, 0.012f, 0.04f) });
-            piece.AddComponent(new Rigidbody { Mass = 0.012f + 0.006f * i });
+            piece.Transform.LocalPosition = new Vector3(MathF.Cos(a) * 0.065f, MathF.Sin(a) * 0.065f, -PaintBallRadius * 0.7f);
+            piece.Transform.LocalRotation = Rotations.FromEuler(80f, 0f, a * 180f / MathF.PI + 90f);
+            piece.AddComponent(new BoxCollider { Size = new Vector3(0.07f, 0.013f, 0.056f) });
+            piece.AddComponent(new Rigidbody { Mass = 0.05f + 0.012f * i });
             piece.AddComponent(new MeshRenderer { Mesh = shard, Material = paint });
         }
         pieces.SetActive(false);
 
         root.AddComponent(new SplattObject
         {
-            speed = 14f, forceHit = 6, destroyOnHit = false, destroyDelayHit = 2f, splattDecal = splat, splattColor = color,
+            speed = 20f, forceHit = 6, destroyOnHit = false, destroyDelayHit = 2f, splattDecal = splat, splattColor = color,
             throwSound = sounds.Throw, splattSound = sounds.Splat, hitParticles = HitEffects.PaintSpray(color),
             meshRenderer = shell, rootFracturedParts = pieces, EARN_CASH = 3, Damage = 7,
         });

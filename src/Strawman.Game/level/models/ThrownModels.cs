@@ -20,10 +20,10 @@ public static class ThrownModels
     {
         var b = new MeshBuilder();
         // The blade narrows to its point in two steps; the spine stays straight.
-        b.AddBox(new Vector3(0f, 0f, KnifeBite - 0.1f), new Vector3(0.006f, 0.032f, 0.16f), Quaternion.Identity, PropAtlas.Island(PropSwatch.Steel), White, Static);
-        b.AddBox(new Vector3(0f, 0.004f, KnifeBite - 0.012f), new Vector3(0.005f, 0.018f, 0.03f), Rotations.FromEuler(-18f, 0f, 0f), PropAtlas.Island(PropSwatch.Steel), White, Static);
-        b.AddBox(new Vector3(0f, 0f, KnifeBite - 0.185f), new Vector3(0.016f, 0.052f, 0.012f), Quaternion.Identity, PropAtlas.Island(PropSwatch.Iron), White, Static);
-        b.AddLathe(LatheProfile.Capsule(0.3f, 3, 2, bulge: 0.15f), ShapeFrame.Between(new Vector3(0f, 0f, KnifeBite - 0.19f), new Vector3(0f, 0f, KnifeBite - 0.3f), 0.014f, 0.06f), 8, PropAtlas.Island(PropSwatch.RedPaint), White, Static);
+        b.AddBox(new Vector3(0f, 0f, KnifeBite - 0.12f), new Vector3(0.007f, 0.038f, 0.2f), Quaternion.Identity, PropAtlas.Island(PropSwatch.Steel), White, Static);
+        b.AddBox(new Vector3(0f, 0.005f, KnifeBite - 0.014f), new Vector3(0.006f, 0.022f, 0.036f), Rotations.FromEuler(-18f, 0f, 0f), PropAtlas.Island(PropSwatch.Steel), White, Static);
+        b.AddBox(new Vector3(0f, 0f, KnifeBite - 0.225f), new Vector3(0.02f, 0.064f, 0.014f), Quaternion.Identity, PropAtlas.Island(PropSwatch.Iron), White, Static);
+        b.AddLathe(LatheProfile.Capsule(0.3f, 3, 2, bulge: 0.15f), ShapeFrame.Between(new Vector3(0f, 0f, KnifeBite - 0.23f), new Vector3(0f, 0f, KnifeBite - 0.37f), 0.018f, 0.075f), 8, PropAtlas.Island(PropSwatch.RedPaint), White, Static);
         return b.Build("Knife");
     }
 
@@ -58,12 +58,12 @@ public static class ThrownModels
             {
                 float u = (x + 0.5f) / n * 2f - 1f, v = (y + 0.5f) / n * 2f - 1f;
                 // Along v the slit runs most of the way across; across it, it is widest in the middle.
-                float half = 0.09f * MathF.Max(0f, 1f - v * v / 0.5f);
+                float half = 0.13f * MathF.Max(0f, 1f - v * v / 0.6f);
                 float d = MathF.Abs(u) - half;
                 float slit = Math.Clamp(-d * 40f, 0f, 1f);
-                float rim = Math.Clamp(1f - MathF.Abs(d) * 9f, 0f, 1f) * MathF.Max(0f, 1f - v * v / 0.55f) * (0.6f + 0.4f * ValueNoise.Hash(x / 3, y / 5, 19));
-                float shade = slit > 0f ? 0.35f : 0.95f;
-                float alpha = MathF.Max(slit, rim * 0.45f);
+                float rim = Math.Clamp(1f - MathF.Abs(d) * 6f, 0f, 1f) * MathF.Max(0f, 1f - v * v / 0.65f) * (0.6f + 0.4f * ValueNoise.Hash(x / 3, y / 5, 19));
+                float shade = slit > 0f ? 0.3f : 1f;
+                float alpha = MathF.Max(slit, rim * 0.6f);
                 t.SetPixel(x, y, new Color(shade, shade, shade, alpha).ToColor32());
             }
         }
