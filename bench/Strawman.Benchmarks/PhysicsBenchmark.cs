@@ -31,6 +31,8 @@ public class PhysicsBenchmark
     private PhysicsWorld physics = null!;
     private World raw = null!;
     private Ray[] rays = null!;
+    private SphereCollider knife = null!;
+    private readonly List<SweepHit> sweepHits = [];
 
     [GlobalSetup]
     public void Setup()
@@ -41,6 +43,10 @@ public class PhysicsBenchmark
         physics = scene.AddSystem(new PhysicsWorld());
         scene.Time.PhysicsStep = Step;
         scene.Load(new HeavyLevel());
+        // A knife's tip at the rays' origin, out of everyone's way, for the sweeps.
+        SceneObject thrown = scene.CreateObject("knife");
+        thrown.Transform.Position = new Vector3(0f, 2.2f, -8f);
+        knife = thrown.AddComponent(new SphereCollider { Radius = 0.02f, IsTrigger = true });
         physics.EnsureStructure();
         physics.Simulation.AllowDeactivation = false;
         raw = MirrorInRawJitter(scene, physics.Simulation);
@@ -84,6 +90,15 @@ public class PhysicsBenchmark
         {
             if (physics.Raycast(ray, 100f, LayerMask.All, out _)) hits++;
         }
+        return hits;
+    }
+
+    /// <summary>A knife's tip swept 12 m along each ray, through the pile: every collider on the way, nearest first.</summary>
+    [Benchmark(OperationsPerInvoke = RaysPerOperation)]
+    public int SweepCollider()
+    {
+        int hits = 0;
+        foreach (Ray ray in rays) hits += physics.SweepCollider(knife, ray.Direction * 12f, LayerMask.All, sweepHits);
         return hits;
     }
 

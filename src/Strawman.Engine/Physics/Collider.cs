@@ -16,6 +16,8 @@ public abstract class Collider : PhysicsComponent
 {
     [Cloned] private bool isTrigger;
     [Cloned] private Vector3 center;
+    [Cloned] private TriggerSweep sweep;
+    private Vector3? sweepGoal;
 
     internal ColliderShape? Shape { get; set; }
 
@@ -36,6 +38,9 @@ public abstract class Collider : PhysicsComponent
     /// <summary>Level geometry that code has moved at least once (a thrown object with no body of its own).</summary>
     internal bool MovedByCode { get; set; }
 
+    /// <summary>Where the object stood when this collider was last tested as a trigger (or joined the world).</summary>
+    internal Vector3 SweepFrom { get; set; }
+
     public bool IsTrigger
     {
         get => isTrigger;
@@ -47,6 +52,28 @@ public abstract class Collider : PhysicsComponent
     {
         get => center;
         set { Checks.Finite(value, nameof(Center)); center = value; MarkChanged(); }
+    }
+
+    /// <summary>How this collider, as a trigger, finds what it meets: by overlap after each step, or along its path.</summary>
+    public TriggerSweep Sweep
+    {
+        get => sweep;
+        set => sweep = value;
+    }
+
+    /// <summary>
+    /// For a swept trigger, where its path ends. A collider whose surface holds this point (within a millimetre) is
+    /// where the trigger is headed: touching it is arriving there, not meeting something on the way, and is never
+    /// reported. Null: no such point.
+    /// </summary>
+    public Vector3? SweepGoal
+    {
+        get => sweepGoal;
+        set
+        {
+            if (value is { } goal) Checks.Finite(goal, nameof(SweepGoal));
+            sweepGoal = value;
+        }
     }
 
     public int Layer => SceneObject.Layer;

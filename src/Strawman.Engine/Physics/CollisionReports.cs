@@ -14,6 +14,10 @@ namespace Strawman.Engine.Physics;
 /// </summary>
 internal sealed class CollisionReports
 {
+    // A collider whose surface holds a swept trigger's goal within this is where the trigger is headed.
+    private const float GoalTolerance = 0.001f;
+
+    private readonly PhysicsWorld physics;
     private readonly World world;
     private readonly IReadOnlyDictionary<ulong, ColliderShape> shapesById;
     private readonly List<(Arbiter Arbiter, Vector3 RelativeVelocity)> begunArbiters = [];
@@ -21,13 +25,16 @@ internal sealed class CollisionReports
     private readonly List<PendingEvent> events = [];
     private readonly List<IDynamicTreeProxy> candidates = [];
     private readonly List<Collider> overlapping = [];
+    private readonly List<SweepHit> path = [];
+    private readonly List<Collider> entered = [];
     private readonly List<Component> receivers = [];
     private readonly List<Vector3> contactPoints = [];
     private readonly Action<Arbiter> onBeginCollide;
     private readonly Action<Arbiter> onEndCollide;
 
-    public CollisionReports(World world, IReadOnlyDictionary<ulong, ColliderShape> shapesById)
+    public CollisionReports(PhysicsWorld physics, World world, IReadOnlyDictionary<ulong, ColliderShape> shapesById)
     {
+        this.physics = physics;
         this.world = world;
         this.shapesById = shapesById;
         // Contacts begin in the narrow phase, before the solver: the velocities are still those of the approach.
@@ -68,7 +75,8 @@ internal sealed class CollisionReports
 
     /// <summary>
     /// Tests every trigger against what overlaps it now, exactly, so that triggers moved by code, kinematic limbs and
-    /// sleeping bodies are seen too; entries and exits wait for <see cref="Dispatch"/>.
+    /// sleeping bodies are seen too; a swept trigger is tested along its path since its last test instead. Entries and
+    /// exits wait for <see cref="Dispatch"/>.
     /// </summary>
     public void DetectTriggers(List<Collider> colliders)
     {
@@ -77,44 +85,107 @@ internal sealed class CollisionReports
             if (!trigger.IsTrigger || trigger.Shape is null)
             {
                 trigger.Inside.Clear();
+                trigger.SweepFrom = trigger.Transform.Position;
                 continue;
             }
             ColliderShape shape = trigger.Shape;
             RigidBody body = shape.RigidBody;
-            JBoundingBox box = shape.WorldBoundingBox;
-            JQuaternion orientation = body.Orientation;
-            JVector position = body.Position;
             overlapping.Clear();
-            candidates.Clear();
-            world.DynamicTree.Query(candidates, box);
-            foreach (IDynamicTreeProxy proxy in candidates)
-            {
-                if (proxy is not ColliderShape other || ReferenceEquals(other, shape)) continue;
-                Collider otherCollider = other.Collider;
-                if (!ReportsPair(trigger, otherCollider)) continue;
-                RigidBody otherBody = other.RigidBody;
-                JQuaternion otherOrientation = otherBody.Orientation;
-                JVector otherPosition = otherBody.Position;
-                if (NarrowPhase.Overlap(shape, other, orientation, otherOrientation, position, otherPosition)) overlapping.Add(otherCollider);
-            }
-            candidates.Clear();
+            entered.Clear();
+            if (trigger.Sweep == TriggerSweep.Off) Overlaps(trigger, shape, body.Position, JVector.Zero, overlapping);
+            else SweepPath(trigger, shape, body);
+            foreach (Collider c in entered) events.Add(new PendingEvent(EventKind.TriggerEntered, trigger, c, null));
             foreach (Collider c in overlapping)
             {
-                if (!trigger.Inside.Contains(c)) events.Add(new PendingEvent(EventKind.TriggerEntered, trigger, c, null));
+                if (!trigger.Inside.Contains(c) && !entered.Contains(c)) events.Add(new PendingEvent(EventKind.TriggerEntered, trigger, c, null));
             }
             foreach (Collider c in trigger.Inside)
             {
                 if (!overlapping.Contains(c)) events.Add(new PendingEvent(EventKind.TriggerLeft, trigger, c, null));
             }
+            // Met on the way and already behind: in and out within the one step.
+            foreach (Collider c in entered)
+            {
+                if (!overlapping.Contains(c)) events.Add(new PendingEvent(EventKind.TriggerLeft, trigger, c, null));
+            }
             trigger.Inside.Clear();
             trigger.Inside.AddRange(overlapping);
+            trigger.SweepFrom = trigger.Transform.Position;
         }
         overlapping.Clear();
+        entered.Clear();
+    }
+
+    /// <summary>
+    /// A swept trigger: the solid colliders its shape touched on the straight path from where its object stood at the
+    /// last test to where it stands now, in path order, go to <see cref="entered"/>; what it overlaps at the end of the
+    /// path to <see cref="overlapping"/>. One that stops at its first contact is put back there first.
+    /// </summary>
+    private void SweepPath(Collider trigger, ColliderShape shape, RigidBody body)
+    {
+        Vector3 displacement = trigger.Transform.Position - trigger.SweepFrom;
+        JVector end = body.Position;
+        JVector start = end - (JVector)displacement;
+        path.Clear();
+        if (displacement.LengthSquared() > 0f) physics.Sweep(shape, start, displacement, LayerMask.All, includeTriggers: false, path);
+        foreach (SweepHit hit in path)
+        {
+            Collider c = hit.Collider;
+            if (!ReportsPair(trigger, c) || IsGoal(trigger, c) || trigger.Inside.Contains(c) || entered.Contains(c)) continue;
+            if (trigger.Sweep == TriggerSweep.PathToFirstContact)
+            {
+                StopAt(trigger, shape, body, displacement, hit);
+                return;
+            }
+            entered.Add(c);
+        }
+        Overlaps(trigger, shape, end, JVector.Zero, overlapping);
+    }
+
+    // Put back along the path to where the shape first touches, a hair into what it touched, and report only that.
+    private void StopAt(Collider trigger, ColliderShape shape, RigidBody body, Vector3 displacement, SweepHit hit)
+    {
+        float length = displacement.Length();
+        float travelled = MathF.Min(length, hit.Fraction * length + PhysicsWorld.ContactDepth);
+        Vector3 correction = displacement * (travelled / length - 1f);
+        Transform moved = (trigger.Owner?.SceneObject ?? trigger.SceneObject).Transform;
+        moved.Position += correction;
+        entered.Add(hit.Collider);
+        Overlaps(trigger, shape, body.Position, correction, overlapping);
+        if (!overlapping.Contains(hit.Collider)) overlapping.Add(hit.Collider);
+    }
+
+    private static bool IsGoal(Collider trigger, Collider other) =>
+        trigger.SweepGoal is { } goal && Vector3.DistanceSquared(other.ClosestPoint(goal), goal) <= GoalTolerance * GoalTolerance;
+
+    /// <summary>What the trigger's shape overlaps with its body at <paramref name="position"/> moved by <paramref name="shift"/>.</summary>
+    private void Overlaps(Collider trigger, ColliderShape shape, JVector position, JVector shift, List<Collider> into)
+    {
+        RigidBody body = shape.RigidBody;
+        JBoundingBox box = shape.WorldBoundingBox;
+        box = new JBoundingBox(box.Min + shift + (position - body.Position), box.Max + shift + (position - body.Position));
+        JQuaternion orientation = body.Orientation;
+        JVector at = position + shift;
+        candidates.Clear();
+        world.DynamicTree.Query(candidates, box);
+        foreach (IDynamicTreeProxy proxy in candidates)
+        {
+            if (proxy is not ColliderShape other || ReferenceEquals(other, shape)) continue;
+            Collider otherCollider = other.Collider;
+            if (!ReportsPair(trigger, otherCollider)) continue;
+            if (trigger.Sweep != TriggerSweep.Off && (otherCollider.IsTrigger || IsGoal(trigger, otherCollider))) continue;
+            RigidBody otherBody = other.RigidBody;
+            JQuaternion otherOrientation = otherBody.Orientation;
+            JVector otherPosition = otherBody.Position;
+            if (NarrowPhase.Overlap(shape, other, orientation, otherOrientation, at, otherPosition)) into.Add(otherCollider);
+        }
+        candidates.Clear();
     }
 
     private static bool ReportsPair(Collider trigger, Collider other)
     {
         if (trigger.Owner is not null && ReferenceEquals(trigger.Owner, other.Owner)) return false;
+        if (trigger.Sweep != TriggerSweep.Off) return true;
         // Two pieces of level geometry that lie where the level put them touch from the start, and that is no news.
         return trigger.Owner is not null || other.Owner is not null || trigger.MovedByCode || other.MovedByCode;
     }

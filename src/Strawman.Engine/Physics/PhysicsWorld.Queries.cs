@@ -11,6 +11,7 @@ namespace Strawman.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<IDynamicTreeProxy> candidates = [];
+    private readonly List<IDynamicTreeProxy> sweepCandidates = [];
     // Made once in the constructor: a lambda that captured the mask per call would allocate on every ray.
     private readonly DynamicTree.RayCastFilterPre rayFilter;
     private LayerMask rayMask;
@@ -68,6 +69,71 @@ public sealed partial class PhysicsWorld
         }
         candidates.Clear();
         return results.Count;
+    }
+
+    /// <summary>
+    /// Every collider on a layer of <paramref name="mask"/> that <paramref name="collider"/>'s own shape touches when it
+    /// is moved in a straight line by <paramref name="displacement"/> from where the world holds it (its place at the
+    /// last step, or where it was enabled since), nearest first; colliders of its own body and triggers (unless
+    /// <paramref name="includeTriggers"/>) are passed through. Clears <paramref name="results"/> first and returns
+    /// the count; a collider not in the world touches nothing. Allocates nothing once the list has grown to size.
+    /// </summary>
+    public int SweepCollider(Collider collider, Vector3 displacement, LayerMask mask, List<SweepHit> results, bool includeTriggers = false)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        Checks.Finite(displacement, nameof(displacement));
+        results.Clear();
+        EnsureStructure();
+        if (collider.Shape is not { } shape || !ReferenceEquals(collider.World, this)) return 0;
+        Sweep(shape, shape.RigidBody.Position, displacement, mask, includeTriggers, results);
+        return results.Count;
+    }
+
+    /// <summary>
+    /// The sweep itself: <paramref name="shape"/>, turned as its body is, moved from <paramref name="start"/> (its
+    /// body's position there) by <paramref name="displacement"/>. Each candidate of the swept box is swept exactly,
+    /// and the touches are kept in path order (ties in the tree's order, so a run repeats).
+    /// </summary>
+    internal void Sweep(ColliderShape shape, JVector start, Vector3 displacement, LayerMask mask, bool includeTriggers, List<SweepHit> results)
+    {
+        results.Clear();
+        if (mask.Value == 0) return;
+        RigidBody body = shape.RigidBody;
+        JQuaternion orientation = body.Orientation;
+        JVector move = displacement;
+        JBoundingBox box = shape.WorldBoundingBox;
+        JVector shift = start - body.Position;
+        var from = new JBoundingBox(box.Min + shift, box.Max + shift);
+        var swept = new JBoundingBox(JVector.Min(from.Min, from.Min + move), JVector.Max(from.Max, from.Max + move));
+        Collider self = shape.Collider;
+        Vector3 direction = displacement.LengthSquared() > 1e-20f ? Vector3.Normalize(displacement) : Vector3.Zero;
+        sweepCandidates.Clear();
+        world.DynamicTree.Query(sweepCandidates, swept);
+        foreach (IDynamicTreeProxy proxy in sweepCandidates)
+        {
+            if (proxy is not ColliderShape other || ReferenceEquals(other, shape)) continue;
+            Collider c = other.Collider;
+            if (!mask.Contains(c.Layer) || (c.IsTrigger && !includeTriggers)) continue;
+            if (self.Owner is not null && ReferenceEquals(self.Owner, c.Owner)) continue;
+            RigidBody otherBody = other.RigidBody;
+            JQuaternion otherOrientation = otherBody.Orientation;
+            JVector otherPosition = otherBody.Position;
+            JVector still = JVector.Zero;
+            if (!NarrowPhase.Sweep(shape, other, orientation, otherOrientation, start, otherPosition, move, still,
+                    out JVector _, out JVector onOther, out JVector normal, out float lambda) || !(lambda <= 1f)) continue;
+            SweepHit hit = lambda > 0f && ((Vector3)normal).LengthSquared() > 1e-12f
+                ? new SweepHit(c, lambda, onOther, -(Vector3)normal)
+                : new SweepHit(c, 0f, c.ClosestPoint(start), -direction);
+            InsertInPathOrder(results, hit);
+        }
+        sweepCandidates.Clear();
+    }
+
+    private static void InsertInPathOrder(List<SweepHit> results, SweepHit hit)
+    {
+        int i = results.Count;
+        while (i > 0 && results[i - 1].Fraction > hit.Fraction) i--;
+        results.Insert(i, hit);
     }
 
     private bool PassesRayFilter(IDynamicTreeProxy proxy) =>

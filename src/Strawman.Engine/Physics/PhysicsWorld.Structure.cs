@@ -46,6 +46,7 @@ public sealed partial class PhysicsWorld
     {
         colliders.Add(c);
         c.NeedsRebuild = true;
+        c.SweepFrom = c.Transform.Position;
         MarkStructureChanged();
     }
 

@@ -15,7 +15,7 @@ namespace Strawman.Engine.Physics;
 /// <item>step the simulation, single-threaded and in its deterministic mode;</item>
 /// <item>guard the dynamic bodies (speed limits, a non-finite pose put back) and write them back to their objects;</item>
 /// <item>measure the joints and break the overloaded ones (each raises <see cref="CharacterJoint.Broken"/>);</item>
-/// <item>test every trigger against what overlaps it now;</item>
+/// <item>test every trigger against what overlaps it now, or a swept trigger along its path since the last test;</item>
 /// <item>collect the contacts that began in the step;</item>
 /// <item>report trigger entries and exits, then contacts, to components.</item>
 /// </list>
@@ -27,6 +27,9 @@ public sealed partial class PhysicsWorld : SceneSystem
 {
     /// <summary>Sub-steps per physics step; with (4, 2) solver iterations they keep a hard-hit ragdoll in one piece.</summary>
     public const int Substeps = 4;
+
+    /// <summary>How far a trigger that stops at its first contact is put into what it touched, so that it is still inside at the next test.</summary>
+    public const float ContactDepth = 0.001f;
 
     private readonly World world;
     private readonly List<Rigidbody> bodies = [];
@@ -45,7 +48,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = new CollisionPairFilter(),
         };
-        reports = new CollisionReports(world, shapesById);
+        reports = new CollisionReports(this, world, shapesById);
         rayFilter = PassesRayFilter;
     }
 

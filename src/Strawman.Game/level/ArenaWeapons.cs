@@ -84,14 +84,18 @@ internal static class ArenaWeapons
         SceneObject gloves = BuildGloves(view, puff, scuff, sounds);
         SceneObject electro = BuildElectro(view, scorch);
         SceneObject flamethrower = ArenaFlamethrower.Build(view, scorch, sounds.FlameLoop);
+        SceneObject knives = ThrownWeapons.Knives(view, puff, sounds);
+        SceneObject paintBalls = ThrownWeapons.PaintBalls(view, sounds);
 
         Entry[] catalogue =
         [
             new(ArmoryManager.StarterItem, "Boxing gloves", gloves, WeaponPictures.Gloves(), 0),
             new("bat", "Bat", bat, WeaponPictures.Bat(), 250),
+            new("knives", "Throwing knives", knives, WeaponPictures.Knives(), 400),
             new("pistol", "Pistol", pistol, WeaponPictures.Pistol(), 500),
             new("claw", "Claw", claw, WeaponPictures.Claw(), 900),
             new("flamethrower", "Flamethrower", flamethrower, WeaponPictures.Flamethrower(), 1200),
+            new("paintballs", "Paint balls", paintBalls, WeaponPictures.PaintBalls(), 1400),
             new("rifle", "Rifle", rifle, WeaponPictures.Rifle(), 1600),
             new("shotgun", "Shotgun", shotgun, WeaponPictures.Shotgun(), 2800),
             new("electro", "Electro gun", electro, WeaponPictures.Electro(), 0, Videos: 3),

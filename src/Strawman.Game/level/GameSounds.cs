@@ -81,7 +81,7 @@ public sealed class GameSounds
         {
             s.AddNoise(b, 0f, 0.3f, 1f, 2500f, 400f, 0.06f);
             s.AddTone(b, 0f, 0.12f, 0.6f, 180f, 60f, 0.04f);
-            for (int i = 0; i < 6; i++) s.AddTone(b, s.Range(0.01f, 0.2f), 0.05f, 0.25f, s.Range(500f, 900f), s.Range(150f, 300f), 0.02f);
+            for (int i = 0; i < 6; i++) s.AddTone(b, s.Range(0.01f, 0.2f), 0.12f, 0.25f, s.Range(500f, 900f), s.Range(150f, 300f), 0.02f);
         });
         Explosion = Make("explosion", 2.2f, 10, (s, b) =>
         {

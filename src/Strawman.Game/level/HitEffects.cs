@@ -31,6 +31,13 @@ internal static class HitEffects
         Burst(root, "dust", 8, new Color(0.78f, 0.7f, 0.52f, 0.7f), new Color(0.78f, 0.7f, 0.52f, 0f), size: 0.5f, speed: 0.8f, spread: 180f, life: 0.9f, BlendMode.Alpha, gravity: 0f, endSize: 1.1f);
     });
 
+    /// <summary>Droplets of paint flung back off the splat with a little mist, in the paint's colour.</summary>
+    public static Template PaintSpray(Color paint) => Effect("paint spray", root =>
+    {
+        Burst(root, "droplets", 20, paint, paint.WithAlpha(0f), size: 0.05f, speed: 3f, spread: 75f, life: 0.55f, BlendMode.Alpha, gravity: 9f);
+        Burst(root, "mist", 4, paint.WithAlpha(0.3f), paint.WithAlpha(0f), size: 0.16f, speed: 0.6f, spread: 140f, life: 0.4f, BlendMode.Alpha, gravity: 0f, endSize: 0.35f);
+    });
+
     /// <summary>The muzzle's flash, a wisp of smoke, and a brass casing kicked out to the right that tumbles down.</summary>
     public static Template MuzzleFlash(bool casing = true) => Effect("muzzle flash", root =>
     {

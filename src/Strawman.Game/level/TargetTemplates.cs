@@ -16,7 +16,7 @@ namespace Strawman.Game.Level;
 /// </summary>
 internal static class TargetTemplates
 {
-    /// <summary>The layer of the dummy's and the doll's limbs: the one weapons pay for.</summary>
+    /// <summary>The layer of the dummy's and the doll's limbs and of their roots: the one weapons pay for.</summary>
     public const int TargetLayer = 9;
 
     public const int DummyHealth = 100;
@@ -28,6 +28,8 @@ internal static class TargetTemplates
         var template = new Template("Dummy");
         SceneObject root = template.Root;
         root.Tag = GameManager.DummyTag;
+        // A splatter aimed anywhere at the dummy is paid through the root of what it aimed at.
+        root.Layer = TargetLayer;
         FigureRig rig = DummyBuilder.BuildDummy(root);
         AddBodies(rig, kinematic: true, TargetLayer);
         // The face the player bought, worn over the stitched one; none until one is owned.
@@ -45,6 +47,7 @@ internal static class TargetTemplates
     public static Template Doll(Vector3 stand)
     {
         var template = new Template("TrainingDoll");
+        template.Root.Layer = TargetLayer;
         SceneObject figure = template.Root.CreateChild("Doll");
         figure.Transform.LocalPosition = stand + new Vector3(0f, 0.1f, 0f);
         FigureRig rig = DummyBuilder.BuildDoll(figure);

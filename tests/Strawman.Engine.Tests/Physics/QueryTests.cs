@@ -93,6 +93,62 @@ public class QueryTests
         Assert.Equal(expected.Order(), results.Select(c => c.SceneObject.Name).Order());
     }
 
+    // A ball of radius 0.25 at the origin swept 20 m along +z through the corridor: each touch comes 0.25 m before a
+    // box's near face, at the face's middle.
+    [Theory]
+    [InlineData(uint.MaxValue, 20f, false, new[] { "near", "middle", "far" })]
+    [InlineData(uint.MaxValue, 20f, true, new[] { "trigger", "near", "middle", "far" })]
+    [InlineData(1u << 3, 20f, false, new[] { "middle" })]
+    [InlineData(uint.MaxValue, 4.2f, false, new string[0])]
+    [InlineData(uint.MaxValue, 4.3f, false, new[] { "near" })]
+    [InlineData(0u, 20f, true, new string[0])]
+    public void A_collider_swept_along_a_path_meets_what_the_mask_and_trigger_flag_allow_nearest_first(uint mask, float length, bool includeTriggers, string[] expected)
+    {
+        SphereCollider? ball = null;
+        using var host = Host(scene =>
+        {
+            Corridor(scene);
+            ball = scene.CreateObject("ball").AddComponent(new SphereCollider { Radius = 0.25f });
+        });
+        host.Step();
+        var hits = new List<SweepHit>();
+
+        int count = host.Scene.Physics().SweepCollider(ball!, new Vector3(0f, 0f, length), new LayerMask(mask), hits, includeTriggers);
+
+        Assert.Equal(expected.Length, count);
+        Assert.Equal(expected, hits.Select(h => h.Collider.SceneObject.Name));
+        foreach (SweepHit hit in hits)
+        {
+            float face = hit.Collider.Transform.Position.Z - 0.5f;
+            Assert.Equal((face - 0.25f) / length, hit.Fraction, 3);
+            Assert.Equal(new Vector3(0f, 0f, face), hit.Point, new Vector3Comparer(2e-3f));
+            Assert.Equal(-Vector3.UnitZ, hit.Normal, new Vector3Comparer(1e-3f));
+        }
+    }
+
+    [Fact]
+    public void A_swept_collider_passes_through_its_own_body_and_meets_what_it_starts_in_at_once()
+    {
+        SphereCollider? tip = null;
+        using var host = Host(scene =>
+        {
+            SceneObject dart = scene.CreateObject("dart");
+            Body(dart, kinematic: true);
+            dart.AddComponent(new BoxCollider { Size = new Vector3(0.1f, 0.1f, 2f) });
+            tip = dart.CreateChild("tip").AddComponent(new SphereCollider { Radius = 0.1f });
+            Box(scene, "around", new Vector3(0f, 0f, 0f), new Vector3(3f, 3f, 0.5f));
+            Box(scene, "ahead", new Vector3(0f, 0f, 4f), Vector3.One);
+        });
+        host.Step();
+        var hits = new List<SweepHit>();
+
+        host.Scene.Physics().SweepCollider(tip!, new Vector3(0f, 0f, 10f), LayerMask.All, hits);
+
+        Assert.Equal(["around", "ahead"], hits.Select(h => h.Collider.SceneObject.Name));
+        Assert.Equal(0f, hits[0].Fraction);
+        Assert.Equal(-Vector3.UnitZ, hits[0].Normal);
+    }
+
     [Fact]
     public void A_grown_sphere_collider_is_found_by_the_next_query()
     {

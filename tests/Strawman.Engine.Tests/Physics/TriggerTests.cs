@@ -59,6 +59,56 @@ public class TriggerTests
         Assert.Equal(-9.81f * 1.2f, ball!.Velocity.Y, 0);
     }
 
+    // At 60 m/s and 60 frames a second a dart moves 1 m a frame: a 4 cm board lies between two overlap tests.
+    [Theory]
+    [InlineData(TriggerSweep.Off, new string[0])]
+    [InlineData(TriggerSweep.Path, new[] { "entered board", "left board" })]
+    [InlineData(TriggerSweep.PathToFirstContact, new[] { "entered board" })]
+    public void A_fast_trigger_meets_a_thin_board_only_when_swept(TriggerSweep sweep, string[] expected)
+    {
+        EventRecorder? recorder = null;
+        Dart? dart = null;
+        using var host = Host(scene =>
+        {
+            Box(scene, "board", new Vector3(0f, 1f, 10.3f), new Vector3(2f, 2f, 0.04f));
+            SceneObject o = scene.CreateObject("dart");
+            o.Transform.Position = new Vector3(0f, 1f, 0f);
+            o.AddComponent(new SphereCollider { Radius = 0.02f, IsTrigger = true, Sweep = sweep });
+            dart = o.AddComponent(new Dart { Velocity = new Vector3(0f, 0f, 60f) });
+            recorder = o.AddComponent<EventRecorder>();
+        });
+
+        host.StepSeconds(0.6f);
+
+        Assert.Equal(expected, recorder!.Events);
+        if (sweep != TriggerSweep.PathToFirstContact) return;
+        // Put back to where it first touched the board's near face, a millimetre in, and held there.
+        Assert.Equal(10.28f - 0.02f + PhysicsWorld.ContactDepth, dart!.StoppedAt!.Value.Z, 4);
+        Assert.Equal(dart.StoppedAt.Value, dart.Transform.Position);
+    }
+
+    [Fact]
+    public void A_swept_trigger_passes_through_other_triggers_and_the_collider_holding_its_goal()
+    {
+        EventRecorder? recorder = null;
+        using var host = Host(scene =>
+        {
+            Box(scene, "zone", new Vector3(0f, 1f, 3f), new Vector3(2f, 2f, 0.5f), trigger: true);
+            Box(scene, "post", new Vector3(0f, 1f, 6f), new Vector3(0.1f, 2f, 0.1f));
+            Box(scene, "target", new Vector3(0f, 1f, 10.5f), new Vector3(2f, 2f, 1f));
+            SceneObject o = scene.CreateObject("ball");
+            o.Transform.Position = new Vector3(0.08f, 1f, 0f);
+            o.AddComponent(new SphereCollider { Radius = 0.1f, IsTrigger = true, Sweep = TriggerSweep.Path, SweepGoal = new Vector3(0.08f, 1f, 10f) });
+            o.AddComponent(new Dart { Velocity = new Vector3(0f, 0f, 20f), StopsAt = new Vector3(0.08f, 1f, 10f), FliesOn = true });
+            recorder = o.AddComponent<EventRecorder>();
+        });
+
+        host.StepSeconds(1f);
+
+        // It brushes the post on its way; the target is where it was going, touching it is arriving.
+        Assert.Equal(["entered post", "left post"], recorder!.Events);
+    }
+
     [Fact]
     public void A_failing_trigger_handler_is_logged_and_the_other_components_still_hear_of_it()
     {
@@ -78,6 +128,28 @@ public class TriggerTests
 
         Assert.Contains("entered ball", recorder!.Events);
         Assert.Contains(host.Log.Entries, e => e.Level == Logging.LogLevel.Error && e.Message.Contains("OnTriggerEntered"));
+    }
+
+    /// <summary>Flies at a constant velocity until anything enters its trigger (unless it flies on), or until it reaches a point.</summary>
+    private sealed class Dart : Component
+    {
+        public Vector3 Velocity;
+        public Vector3? StopsAt;
+        public bool FliesOn;
+        public Vector3? StoppedAt;
+
+        protected override void OnFrame()
+        {
+            if (StoppedAt is not null) return;
+            Vector3 next = Transform.Position + Velocity * Time.FrameTime;
+            if (StopsAt is { } end && Vector3.Dot(end - next, Velocity) <= 0f) next = end;
+            Transform.Position = next;
+        }
+
+        protected override void OnTriggerEntered(Collider other)
+        {
+            if (!FliesOn) StoppedAt ??= Transform.Position;
+        }
     }
 
     private sealed class Throwing : Component

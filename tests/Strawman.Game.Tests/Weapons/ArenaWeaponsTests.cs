@@ -7,6 +7,7 @@ using Strawman.Engine.Rendering;
 using Strawman.Engine.Scenes;
 using Strawman.Game.Armory;
 using Strawman.Game.Level;
+using Strawman.Game.Projectiles;
 using Strawman.Game.Targets;
 using Strawman.Game.Weapons;
 
@@ -15,7 +16,7 @@ namespace Strawman.Game.Tests.Weapons;
 /// <summary>Every hand weapon on the real arena, as a player uses it.</summary>
 public class ArenaWeaponsTests
 {
-    private static readonly string[] Catalogue = ["boxe", "bat", "pistol", "claw", "flamethrower", "rifle", "shotgun", "electro"];
+    private static readonly string[] Catalogue = ["boxe", "bat", "knives", "pistol", "claw", "flamethrower", "paintballs", "rifle", "shotgun", "electro"];
 
     public static readonly TheoryData<string> Keys = new(Catalogue);
 
@@ -27,14 +28,38 @@ public class ArenaWeaponsTests
 
     private static bool StrikesLater(string key) => key is "boxe" or "bat";
 
-    private static WeaponExtension WeaponOf(ArenaSession s, string key) => s.Entry(key).armoryWeaponObject!.GetComponent<WeaponExtension>()!;
+    private static bool Throws(string key) => key is "knives" or "paintballs";
+
+    /// <summary>What pays for a hit: the weapon itself, or for a thrown weapon what it throws.</summary>
+    private static WeaponExtension WeaponOf(ArenaSession s, string key)
+    {
+        SceneObject weapon = s.Entry(key).armoryWeaponObject!;
+        if (weapon.GetComponent<WeaponThrow>() is { } thrower) return thrower.throwObject!.Root.GetComponent<ThrowObject>()!;
+        if (weapon.GetComponent<WeaponSplatt>() is { } splatter) return splatter.throwObjects[0].Root.GetComponent<SplattObject>()!;
+        return weapon.GetComponent<WeaponExtension>()!;
+    }
+
+    private static bool InFlight(ArenaSession s) =>
+        s.Scene.FindComponents<ThrowObject>().Exists(t => !t.wasHit) || s.Scene.FindComponents<SplattObject>().Exists(p => !p.isSplatted);
 
     /// <summary>
     /// One press on the target: a single-action weapon's tap, waited for until its strike lands; a repeating weapon's
-    /// press held until a shot lands, since a scattered shot may miss a target 20 units away.
+    /// press held until a shot lands, since a scattered shot may miss a target 20 units away; a thrown weapon's taps
+    /// until a throw lands.
     /// </summary>
     private static void Hit(ArenaSession s, Vector2 at, Func<bool> landed, string key, Func<Vector2>? follow = null)
     {
+        if (Throws(key))
+        {
+            // The dummy walks on while a knife flies: throw again, one at a time, until one lands.
+            for (int throws = 0; !landed(); throws++)
+            {
+                Assert.True(throws < 20, $"none of 20 throws of the {key} landed");
+                s.Tap(follow?.Invoke() ?? at);
+                s.Host.RunUntil(() => landed() || !InFlight(s), 600, $"the {key}'s throw ending");
+            }
+            return;
+        }
         if (StrikesLater(key))
         {
             s.Tap(at);

@@ -26,6 +26,8 @@ public static class WeaponPictures
     public static Texture Bat() => Draw("pic_bat", Bar(0.15f, 0.15f, 0.35f, 0.35f, 0.07f, Rope), Bar(0.33f, 0.33f, 0.6f, 0.6f, 0.1f, Wood), Bar(0.58f, 0.58f, 0.84f, 0.84f, 0.17f, Wood));
     public static Texture Gloves() => Draw("pic_gloves", Disc(0.35f, 0.58f, 0.2f, Red), Disc(0.67f, 0.5f, 0.2f, Red), Bar(0.28f, 0.3f, 0.3f, 0.36f, 0.2f, Rope), Bar(0.72f, 0.22f, 0.7f, 0.28f, 0.2f, Rope));
     public static Texture Flamethrower() => Draw("pic_flamethrower", Bar(0.12f, 0.36f, 0.5f, 0.36f, 0.2f, Red), Bar(0.2f, 0.56f, 0.78f, 0.56f, 0.07f, Steel), Bar(0.62f, 0.56f, 0.8f, 0.56f, 0.12f, Dark), Bar(0.3f, 0.52f, 0.25f, 0.22f, 0.1f, Wood), Disc(0.88f, 0.58f, 0.07f, Flame), Disc(0.94f, 0.62f, 0.045f, Flame));
+    public static Texture Knives() => Draw("pic_knives", Bar(0.2f, 0.25f, 0.38f, 0.43f, 0.1f, Red), Bar(0.38f, 0.43f, 0.82f, 0.87f, 0.08f, Steel), Bar(0.33f, 0.48f, 0.43f, 0.38f, 0.05f, Dark), Bar(0.45f, 0.2f, 0.6f, 0.35f, 0.1f, Red), Bar(0.6f, 0.35f, 0.88f, 0.63f, 0.08f, Steel));
+    public static Texture PaintBalls() => Draw("pic_paint_balls", Disc(0.32f, 0.36f, 0.17f, Red), Disc(0.66f, 0.38f, 0.17f, new Color(0.2f, 0.45f, 0.95f)), Disc(0.49f, 0.66f, 0.17f, new Color(0.98f, 0.82f, 0.15f)));
     public static Texture Electro() => Draw("pic_electro", Bar(0.15f, 0.55f, 0.6f, 0.55f, 0.18f, Dark), Bar(0.28f, 0.5f, 0.2f, 0.22f, 0.13f, Wood), Disc(0.4f, 0.62f, 0.07f, Glow), Bar(0.6f, 0.55f, 0.72f, 0.7f, 0.03f, Glow), Bar(0.72f, 0.7f, 0.8f, 0.5f, 0.03f, Glow), Bar(0.8f, 0.5f, 0.94f, 0.66f, 0.03f, Glow));
 
     private static Texture Draw(string name, params Stroke[] strokes)
