@@ -40,7 +40,7 @@ internal static class ArenaInterface
         BuildPrivacy(View(root, "privacy_policy"), main, scene.Settings.Current);
         BuildMain(View(root, "main"), money);
         (Slider bar, Label health, Label distance, SceneObject info, SceneObject[] tips, SceneObject sniper, SceneObject weaponsButton) = BuildGame(View(root, "game"), money);
-        SceneObject list = BuildList(View(root, "weapons"), money, "Weapons", new Vector2(1120f, 480f));
+        SceneObject list = BuildList(View(root, "weapons"), money, "Weapons", new Vector2(1204f, 480f));
         SceneObject rifles = BuildList(View(root, "rifles"), money, "Rifles", new Vector2(900f, 300f));
         BuildGameOver(View(root, "game_over"));
         return new HudParts(bar, health, distance, money, info, tips, list, rifles, sniper, weaponsButton);

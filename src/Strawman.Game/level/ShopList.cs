@@ -17,8 +17,8 @@ internal readonly record struct ShopGrid(int Columns, Vector2 Cell);
 /// </summary>
 internal static class ShopList
 {
-    /// <summary>The weapon list: the hand weapons, then the faces, two rows of six.</summary>
-    public static readonly ShopGrid Weapons = new(6, new Vector2(186f, 240f));
+    /// <summary>The weapon list: the hand weapons, then the faces, two rows of seven.</summary>
+    public static readonly ShopGrid Weapons = new(7, new Vector2(172f, 240f));
 
     /// <summary>The rifle list: large cells, three to a row.</summary>
     public static readonly ShopGrid Rifles = new(3, new Vector2(300f, 300f));
@@ -41,7 +41,7 @@ internal static class ShopList
         float side = MathF.Min(cell.X - 60f, cell.Y - 120f);
         RectLayout pictureRect = InterfaceObjects.CreateElement(o, "picture", Top, new Vector2(0f, -10f), new Vector2(side, side));
         Image image = pictureRect.SceneObject.AddComponent(new Image { Texture = picture, RaycastTarget = false });
-        Text(o, "title", title, Bottom, new Vector2(0f, 62f), new Vector2(cell.X - 30f, 30f), 22f).RaycastTarget = false;
+        Text(o, "title", title, Bottom, new Vector2(0f, 62f), new Vector2(cell.X - 24f, 30f), 20f).RaycastTarget = false;
 
         bool video = item.videoToWatch > 0;
         Panel currency = Panel(o, "currency", Bottom, new Vector2(0f, 22f), new Vector2(140f, 34f), video ? Calm : Backdrop, 17f);
