@@ -16,7 +16,8 @@ internal sealed record HudParts(
     List<Label> MoneyLabels,
     SceneObject DummyInfo,
     SceneObject[] Tips,
-    SceneObject WeaponList);
+    SceneObject WeaponList,
+    SceneObject GameView);
 
 /// <summary>
 /// The interface's views: privacy consent, the main menu, the in-game display, the weapon list and the game-over
@@ -36,10 +37,11 @@ internal static class ArenaInterface
         // Every view starts hidden: the start-up picks the first one, so a first launch never flashes the menu.
         BuildPrivacy(View(root, "privacy_policy"), main, scene.Settings.Current);
         BuildMain(View(root, "main"), money);
-        (Slider bar, Label health, Label distance, SceneObject info, SceneObject[] tips) = BuildGame(View(root, "game"), money);
+        SceneObject game = View(root, "game");
+        (Slider bar, Label health, Label distance, SceneObject info, SceneObject[] tips) = BuildGame(game, money);
         SceneObject list = BuildWeapons(View(root, "weapons"), money);
         BuildGameOver(View(root, "game_over"));
-        return new HudParts(bar, health, distance, money, info, tips, list);
+        return new HudParts(bar, health, distance, money, info, tips, list, game);
     }
 
     private static SceneObject View(SceneObject root, string id)

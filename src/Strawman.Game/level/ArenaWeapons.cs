@@ -46,34 +46,34 @@ internal static class ArenaWeapons
         SceneObject view = parent.CreateChild("Held weapons");
         view.AddComponent(new HeldInView());
 
-        SceneObject pistol = Held(view, "Pistol", new Vector3(0.32f, -0.3f, 0.75f), HandWeaponModels.Pistol());
+        (SceneObject pistol, SceneObject pistolModel) = Held(view, "Pistol", new Vector3(0.32f, -0.3f, 0.75f), HandWeaponModels.Pistol());
         pistol.AddComponent(new WeaponShotRaycast
         {
             layerMask = Aimable, bulletDecal = bulletHole, hitParticles = sparks, shotSound = sounds.Gunshot,
-            muzzleFlash = flash, muzzle = Muzzle(pistol, new Vector3(0f, 0.05f, 0.22f)),
+            muzzleFlash = flash, muzzle = Muzzle(pistolModel, new Vector3(0f, 0.05f, 0.22f)),
             spreadXY = 6, fireRate = 5f, forceHit = 14, EARN_CASH = 1, Damage = 4,
         });
 
-        SceneObject rifle = Held(view, "Rifle", new Vector3(0.3f, -0.3f, 0.7f), HandWeaponModels.Rifle());
+        (SceneObject rifle, SceneObject rifleModel) = Held(view, "Rifle", new Vector3(0.3f, -0.3f, 0.7f), HandWeaponModels.Rifle());
         rifle.AddComponent(new WeaponShotRaycast
         {
             layerMask = Aimable, bulletDecal = bulletHole, hitParticles = sparks, shotSound = sounds.Gunshot,
-            muzzleFlash = flash, muzzle = Muzzle(rifle, new Vector3(0f, 0.05f, 0.62f)),
+            muzzleFlash = flash, muzzle = Muzzle(rifleModel, new Vector3(0f, 0.05f, 0.62f)),
             autoFire = true, fireRate = 8f, spreadXY = 14, forceHit = 10, EARN_CASH = 1, Damage = 2,
         });
 
-        SceneObject shotgun = Held(view, "Shotgun", new Vector3(0.3f, -0.32f, 0.65f), HandWeaponModels.Shotgun());
+        (SceneObject shotgun, SceneObject shotgunModel) = Held(view, "Shotgun", new Vector3(0.3f, -0.32f, 0.65f), HandWeaponModels.Shotgun());
         // The pellets run from the camera parallel to the line from this point to the aim hit: standing at the eye,
         // it sends them through the aim point itself rather than a gun's width beside it.
         view.CreateChild(WeaponShotgunRay.ShotDirectionName);
         shotgun.AddComponent(new WeaponShotgunRay
         {
             layerMask = Aimable, bulletDecal = bulletHole, hitParticles = sparks, shotSound = sounds.Shotgun,
-            muzzleFlash = blast, muzzle = Muzzle(shotgun, new Vector3(0f, 0.07f, 0.62f)),
-            fireRate = 3f, pelletCount = 6, forceHit = 18, EARN_CASH = 4, Damage = 12,
+            muzzleFlash = blast, muzzle = Muzzle(shotgunModel, new Vector3(0f, 0.07f, 0.62f)),
+            fireRate = 3f, pelletCount = 6, forceHit = 18, EARN_CASH = 4, Damage = 12, feel = HitFeel.Heavy,
         });
 
-        SceneObject claw = Held(view, "Claw", new Vector3(0.3f, -0.32f, 0.6f), HandWeaponModels.Claw());
+        (SceneObject claw, _) = Held(view, "Claw", new Vector3(0.3f, -0.32f, 0.6f), HandWeaponModels.Claw());
         claw.AddComponent(new WeaponClawRaycast
         {
             layerMask = Aimable, scratchDecal = ClawMarks.Build(), hitParticles = puff, clawSound = sounds.Slash,
@@ -99,13 +99,15 @@ internal static class ArenaWeapons
         return gloves;
     }
 
-    private static SceneObject Held(SceneObject view, string name, Vector3 place, Mesh mesh)
+    /// <summary>A weapon held in view and its display model, which turns toward the pointer (its muzzle goes under it).</summary>
+    private static (SceneObject Weapon, SceneObject Model) Held(SceneObject view, string name, Vector3 place, Mesh mesh)
     {
         SceneObject weapon = view.CreateChild(name);
         weapon.Transform.LocalPosition = place;
         SceneObject model = weapon.CreateChild("model");
         model.AddComponent(new MeshRenderer { Mesh = mesh, Material = PropAtlas.Material, CastShadows = false });
-        return weapon;
+        model.AddComponent(new HeldAim { layerMask = Aimable });
+        return (weapon, model);
     }
 
     /// <summary>The bat: a pivot that its swing clip turns through the struck point, and the hit moment two thirds in.</summary>
@@ -129,7 +131,7 @@ internal static class ArenaWeapons
         bat.AddComponent(new WeaponMelee
         {
             layerMask = Aimable, hitSound = sounds.PunchThuds[2], hitDecal = scuff, hitParticles = puff,
-            forceHit = 30, EARN_CASH = 2, Damage = 8,
+            forceHit = 55, EARN_CASH = 2, Damage = 8, feel = HitFeel.Heavy,
         });
         return bat;
     }
@@ -167,9 +169,9 @@ internal static class ArenaWeapons
 
     private static SceneObject BuildElectro(SceneObject view, Texture scorch)
     {
-        SceneObject electro = Held(view, "Electro gun", new Vector3(0.3f, -0.3f, 0.65f), HandWeaponModels.ElectroGun());
-        electro.CreateChild("core").AddComponent(new MeshRenderer { Mesh = HandWeaponModels.ElectroCore(), Material = PropAtlas.Glow, CastShadows = false });
-        SceneObject muzzle = electro.CreateChild("muzzle");
+        (SceneObject electro, SceneObject model) = Held(view, "Electro gun", new Vector3(0.3f, -0.3f, 0.65f), HandWeaponModels.ElectroGun());
+        model.CreateChild("core").AddComponent(new MeshRenderer { Mesh = HandWeaponModels.ElectroCore(), Material = PropAtlas.Glow, CastShadows = false });
+        SceneObject muzzle = model.CreateChild("muzzle");
         muzzle.Transform.LocalPosition = new Vector3(0f, 0.065f, 0.38f);
         SceneObject boltStart = electro.CreateChild("bolt start");
         LightningBolt bolt = electro.CreateChild("bolt").AddComponent(new LightningBolt { StartObject = boltStart, CollisionMask = Aimable, MaxDistance = 40f, Duration = 6f, Jaggedness = 0.035f, Width = 0.05f, BranchCount = 2 });

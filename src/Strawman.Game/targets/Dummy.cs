@@ -170,6 +170,7 @@ public sealed class Dummy : Component
         {
             if (body.IsAlive()) body.IsKinematic = false;
         }
+        SceneObject.GetComponent<Knockout>()?.Fall();
     }
 
     /// <summary>The strike of the attack: the victim collapses and the game is over.</summary>
