@@ -51,7 +51,7 @@ internal static class ArenaWeapons
         {
             layerMask = Aimable, bulletDecal = bulletHole, hitParticles = sparks, shotSound = sounds.Gunshot,
             muzzleFlash = flash, muzzle = Muzzle(pistolModel, new Vector3(0f, 0.05f, 0.22f)),
-            spreadXY = 6, fireRate = 5f, forceHit = 14, EARN_CASH = 1, Damage = 4,
+            spreadXY = 6, fireRate = 5f, forceHit = 14, EARN_CASH = 4, Damage = 12,
         });
 
         (SceneObject rifle, SceneObject rifleModel) = Held(view, "Rifle", new Vector3(0.3f, -0.3f, 0.7f), HandWeaponModels.Rifle());
@@ -59,7 +59,7 @@ internal static class ArenaWeapons
         {
             layerMask = Aimable, bulletDecal = bulletHole, hitParticles = sparks, shotSound = sounds.Gunshot,
             muzzleFlash = flash, muzzle = Muzzle(rifleModel, new Vector3(0f, 0.05f, 0.62f)),
-            autoFire = true, fireRate = 8f, spreadXY = 14, forceHit = 10, EARN_CASH = 1, Damage = 2,
+            autoFire = true, fireRate = 8f, spreadXY = 14, forceHit = 10, EARN_CASH = 3, Damage = 8,
         });
 
         (SceneObject shotgun, SceneObject shotgunModel) = Held(view, "Shotgun", new Vector3(0.3f, -0.32f, 0.65f), HandWeaponModels.Shotgun());
@@ -70,14 +70,14 @@ internal static class ArenaWeapons
         {
             layerMask = Aimable, bulletDecal = bulletHole, hitParticles = sparks, shotSound = sounds.Shotgun,
             muzzleFlash = blast, muzzle = Muzzle(shotgunModel, new Vector3(0f, 0.07f, 0.62f)),
-            fireRate = 3f, pelletCount = 6, forceHit = 18, EARN_CASH = 4, Damage = 12, feel = HitFeel.Heavy,
+            fireRate = 3f, pelletCount = 6, forceHit = 18, EARN_CASH = 11, Damage = 25, feel = HitFeel.Heavy,
         });
 
         (SceneObject claw, _) = Held(view, "Claw", new Vector3(0.3f, -0.32f, 0.6f), HandWeaponModels.Claw());
         claw.AddComponent(new WeaponClawRaycast
         {
             layerMask = Aimable, scratchDecal = ClawMarks.Build(), hitParticles = puff, clawSound = sounds.Slash,
-            autoClaw = true, clawRate = 6f, forceHit = 6, EARN_CASH = 1, Damage = 3,
+            autoClaw = true, clawRate = 6f, forceHit = 6, EARN_CASH = 3, Damage = 8,
         });
 
         SceneObject bat = BuildBat(parent, puff, scuff, sounds);
@@ -88,10 +88,10 @@ internal static class ArenaWeapons
         [
             new(ArmoryManager.StarterItem, "Boxing gloves", gloves, WeaponPictures.Gloves(), 0),
             new("bat", "Bat", bat, WeaponPictures.Bat(), 250),
-            new("pistol", "Pistol", pistol, WeaponPictures.Pistol(), 500),
-            new("claw", "Claw", claw, WeaponPictures.Claw(), 900),
-            new("rifle", "Rifle", rifle, WeaponPictures.Rifle(), 1600),
-            new("shotgun", "Shotgun", shotgun, WeaponPictures.Shotgun(), 2800),
+            new("pistol", "Pistol", pistol, WeaponPictures.Pistol(), 600),
+            new("claw", "Claw", claw, WeaponPictures.Claw(), 1200),
+            new("rifle", "Rifle", rifle, WeaponPictures.Rifle(), 2400),
+            new("shotgun", "Shotgun", shotgun, WeaponPictures.Shotgun(), 4500),
             new("electro", "Electro gun", electro, WeaponPictures.Electro(), 0, Videos: 3),
         ];
         for (int i = 0; i < catalogue.Length; i++) ShopEntry(shopList, catalogue[i], i);
@@ -131,7 +131,7 @@ internal static class ArenaWeapons
         bat.AddComponent(new WeaponMelee
         {
             layerMask = Aimable, hitSound = sounds.PunchThuds[2], hitDecal = scuff, hitParticles = puff,
-            forceHit = 55, EARN_CASH = 2, Damage = 8, feel = HitFeel.Heavy,
+            forceHit = 55, EARN_CASH = 3, Damage = 9, feel = HitFeel.Heavy,
         });
         return bat;
     }
@@ -143,7 +143,7 @@ internal static class ArenaWeapons
         var punch = new WeaponPunch
         {
             layerMask = Aimable, hitSounds = [.. sounds.PunchThuds], hitDecal = scuff, hitParticles = puff,
-            speed = 12f, forceHit = 16, EARN_CASH = 1, Damage = 5,
+            speed = 12f, forceHit = 16, EARN_CASH = 2, Damage = 5,
         };
         (punch.handR, punch.startR, punch.gloveR) = Hand(gloves, "R", 0.3f);
         (punch.handL, punch.startL, punch.gloveL) = Hand(gloves, "L", -0.3f);
@@ -175,7 +175,7 @@ internal static class ArenaWeapons
         muzzle.Transform.LocalPosition = new Vector3(0f, 0.065f, 0.38f);
         SceneObject boltStart = electro.CreateChild("bolt start");
         LightningBolt bolt = electro.CreateChild("bolt").AddComponent(new LightningBolt { StartObject = boltStart, CollisionMask = Aimable, MaxDistance = 40f, Duration = 6f, Jaggedness = 0.035f, Width = 0.05f, BranchCount = 2 });
-        electro.AddComponent(new WeaponElectro { Spell = bolt, startPos = muzzle, burnDecal = scorch, layerMaskBurns = Aimable, burnRate = 5f, EARN_CASH = 2, Damage = 3 });
+        electro.AddComponent(new WeaponElectro { Spell = bolt, startPos = muzzle, burnDecal = scorch, layerMaskBurns = Aimable, burnRate = 5f, EARN_CASH = 2, Damage = 4 });
         return electro;
     }
 
