@@ -44,7 +44,7 @@ public sealed class HitFeedback : Component
         numbers?.Show(point, cash);
         Scene.ViewShake.Add(feel.Shake * ShakeSetting);
         Flash(struck);
-        struck.Root.GetComponent<DummyFlinch>()?.Flinch(struck, HitRule.AwayFromPlayer(Scene, point), feel.Flinch);
+        struck.Root.GetComponent<DummyFlinch>()?.Flinch(struck, point, HitRule.AwayFromPlayer(Scene, point), feel.Flinch);
         Scene.HitStop.Request(feel.HitStop * StopSetting);
     }
 

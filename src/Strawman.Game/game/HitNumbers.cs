@@ -19,7 +19,7 @@ public sealed class HitNumbers : Component
     public float rise = 70f;
 
     /// <summary>Size of the number for a reward of 1; bigger rewards show bigger.</summary>
-    public float fontSize = 30f;
+    public float fontSize = 34f;
 
     /// <summary>The numbers' labels, each the child of its shadow label.</summary>
     public Label[] numbers = [];
@@ -98,7 +98,7 @@ public sealed class HitNumbers : Component
         float scale = parent.Scale;
         p.Layout.AnchorMin = p.Layout.AnchorMax = Vector2.Zero;
         p.Layout.Pivot = new Vector2(0.5f, 0.5f);
-        p.Layout.Position = new Vector2((s.X - area.X) / scale + p.Drift * t, (s.Y - area.Y) / scale + 24f + up);
+        p.Layout.Position = new Vector2((s.X - area.X) / scale + p.Drift * t, (s.Y - area.Y) / scale + 46f + up);
         p.Text.Color = p.Text.Color.WithAlpha(alpha);
         p.Shadow.Color = p.Shadow.Color.WithAlpha(alpha * 0.8f);
     }

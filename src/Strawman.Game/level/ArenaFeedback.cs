@@ -19,11 +19,11 @@ internal static class ArenaFeedback
     {
         SceneObject layer = InterfaceObjects.CreateStretched(gameView, "hit numbers").SceneObject;
         var labels = new Label[Numbers];
-        for (int i = 0; i < Numbers; i++) labels[i] = Shadowed(layer, $"number {i}", "+1", Vector2.Zero, new Vector2(200f, 70f), 30f, Gold, 2f);
+        for (int i = 0; i < Numbers; i++) labels[i] = Shadowed(layer, $"number {i}", "+1", Vector2.Zero, new Vector2(200f, 70f), 34f, Gold, 2f);
         foreach (Label l in labels) l.SceneObject.Parent!.SetActive(false);
         HitNumbers numbers = layer.AddComponent(new HitNumbers { numbers = labels });
 
-        Label word = Shadowed(gameView, "knockout", "KO", new Vector2(0f, 70f), new Vector2(600f, 220f), 150f, Danger, 7f, anchor: new Vector2(0.5f, 0.5f));
+        Label word = Shadowed(gameView, "knockout", "KO", new Vector2(0f, 115f), new Vector2(600f, 220f), 150f, Danger, 7f, anchor: new Vector2(0.5f, 0.5f));
         SceneObject banner = word.SceneObject.Parent!;
         KnockoutBanner knockout = banner.AddComponent(new KnockoutBanner { shadow = banner.GetComponent<Label>(), word = word });
         banner.SetActive(false);

@@ -27,6 +27,9 @@ internal static class ArenaWeapons
     /// <summary>Where the bat waits between swings: leaning by the doll's stand, in view of the camera's start.</summary>
     public static readonly Vector3 BatRest = new(2.4f, 0.9f, -3.2f);
 
+    /// <summary>Degrees the shotgun's push axis is tilted up from the view's forward.</summary>
+    public const float ShotgunLift = 24f;
+
     private sealed record Entry(string Key, string Title, SceneObject Weapon, Texture Picture, int Price, int Videos = 0);
 
     private static SceneObject Muzzle(SceneObject gun, Vector3 localPosition)
@@ -63,6 +66,9 @@ internal static class ArenaWeapons
         });
 
         (SceneObject shotgun, SceneObject shotgunModel) = Held(view, "Shotgun", new Vector3(0.3f, -0.32f, 0.65f), HandWeaponModels.Shotgun());
+        // Its pellets push along the gun's own axis: tilted up from the view's, a blast lifts what it strikes, so a
+        // killing one throws the dummy off its feet instead of driving it into the ground.
+        shotgun.Transform.LocalRotation = Rotations.FromEuler(-ShotgunLift, 0f, 0f);
         // The pellets run from the camera parallel to the line from this point to the aim hit: standing at the eye,
         // it sends them through the aim point itself rather than a gun's width beside it.
         view.CreateChild(WeaponShotgunRay.ShotDirectionName);
@@ -70,7 +76,7 @@ internal static class ArenaWeapons
         {
             layerMask = Aimable, bulletDecal = bulletHole, hitParticles = sparks, shotSound = sounds.Shotgun,
             muzzleFlash = blast, muzzle = Muzzle(shotgunModel, new Vector3(0f, 0.07f, 0.62f)),
-            fireRate = 3f, pelletCount = 6, forceHit = 18, EARN_CASH = 11, Damage = 25, feel = HitFeel.Heavy,
+            fireRate = 3f, pelletCount = 6, forceHit = 26, EARN_CASH = 11, Damage = 25, feel = HitFeel.Heavy,
         });
 
         (SceneObject claw, _) = Held(view, "Claw", new Vector3(0.3f, -0.32f, 0.6f), HandWeaponModels.Claw());

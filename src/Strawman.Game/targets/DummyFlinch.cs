@@ -28,6 +28,10 @@ public sealed class DummyFlinch : Component
     private Vector3 direction;
     private float degrees;
     private float age = float.PositiveInfinity;
+    private float twist;
+
+    // How far off the spine a blow must land to turn the upper body fully.
+    private const float TwistReach = 0.15f;
 
     /// <summary>True while a flinch is being drawn.</summary>
     public bool IsFlinching => age < duration;
@@ -39,8 +43,11 @@ public sealed class DummyFlinch : Component
         if (skin is not null && upperBody is not null) chestBone = skin.BoneIndexOf(upperBody);
     }
 
-    /// <summary>Starts a flinch of up to <paramref name="bend"/> degrees away from a blow travelling along <paramref name="blow"/>.</summary>
-    public void Flinch(SceneObject struck, Vector3 blow, float bend)
+    /// <summary>
+    /// Starts a flinch of up to <paramref name="bend"/> degrees away from a blow travelling along <paramref name="blow"/>
+    /// that landed at <paramref name="point"/>: a blow off the middle also turns the upper body, its struck side back.
+    /// </summary>
+    public void Flinch(SceneObject struck, Vector3 point, Vector3 blow, float bend)
     {
         if (!IsActiveAndEnabled || skin is null || !(bend > 0f) || dummy is { isAlive: false }) return;
         int bone = skin.BoneIndexOf(struck.Transform);
@@ -50,6 +57,14 @@ public sealed class DummyFlinch : Component
         Clear();
         struckBone = bone;
         direction = blow;
+        twist = 0f;
+        if (chestBone >= 0)
+        {
+            Transform chest = skin.Bones[chestBone];
+            // Turning about the spine moves the struck point along spine × offset: with the blow when positive.
+            Vector3 offset = point - chest.Position;
+            twist = Math.Clamp(Vector3.Dot(Vector3.Cross(chest.Up, offset), blow) / TwistReach, -1f, 1f);
+        }
         degrees = bend;
         age = 0f;
         Pose();
@@ -68,19 +83,26 @@ public sealed class DummyFlinch : Component
     private void Pose()
     {
         float e = Envelope(age);
-        if (struckBone != chestBone) Bend(struckBone, degrees * e);
-        Bend(chestBone, degrees * e * (struckBone == chestBone ? 1f : upperBodyShare));
+        if (struckBone != chestBone) Bend(struckBone, degrees * e, 0f);
+        float chest = degrees * e * (struckBone == chestBone ? 1f : upperBodyShare);
+        Bend(chestBone, chest, chest * twist);
     }
 
-    // A bone bends about the line square to both its own length and the blow, so its far end swings with the blow.
-    private void Bend(int bone, float angle)
+    // A bone bends about the line square to both its own length and the blow, so its far end swings with the blow,
+    // and turns about its own length by the twist.
+    private void Bend(int bone, float angle, float twistAngle)
     {
         if (skin is null || bone < 0) return;
         Transform t = skin.Bones[bone];
+        Quaternion toLocal = Quaternion.Inverse(t.Rotation);
+        Quaternion turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Transform(t.Up, toLocal)), twistAngle * MathF.PI / 180f);
         Vector3 axis = Vector3.Cross(t.Up, direction);
-        if (axis.LengthSquared() < 1e-6f) return;
-        Vector3 local = Vector3.Transform(Vector3.Normalize(axis), Quaternion.Inverse(t.Rotation));
-        skin.SetDrawnTurn(bone, Quaternion.CreateFromAxisAngle(local, angle * MathF.PI / 180f));
+        if (axis.LengthSquared() > 1e-6f)
+        {
+            Vector3 local = Vector3.Transform(Vector3.Normalize(axis), toLocal);
+            turn = Quaternion.CreateFromAxisAngle(local, angle * MathF.PI / 180f) * turn;
+        }
+        skin.SetDrawnTurn(bone, turn);
     }
 
     private void Clear()

@@ -17,18 +17,19 @@ public sealed class HeldAim : Component
     public LayerMask layerMask;
     public float openDistance = 30f;
 
-    /// <summary>The most the model turns from its rest, in degrees, so it never points back at the player.</summary>
+    /// <summary>The most the model turns from the view's forward, in degrees, so it never points back at the player.</summary>
     public float maxTurn = 45f;
 
     protected override void OnFrame()
     {
-        if (Camera.Main(Scene) is not { } camera || SceneObject.Parent is not { } weapon) return;
+        if (Camera.Main(Scene) is not { } camera) return;
         Ray ray = camera.ScreenPointToRay(AimPoint.Read(Input));
         Vector3 target = Scene.Physics().Raycast(ray, AimRay.Range, layerMask, out RaycastHit hit) ? hit.Point : ray.Origin + ray.Direction * openDistance;
-        Quaternion rest = weapon.Transform.Rotation;
+        // Measured from the view, not from the weapon, whose push axis may be tilted on purpose.
+        Quaternion rest = camera.Transform.Rotation;
         Vector3 to = target - Transform.Position;
         if (to.LengthSquared() < 1e-6f) return;
-        // The turn is worked out in the weapon's own axes and limited there, with the weapon's up kept as up.
+        // The turn is worked out in the view's axes and limited there, with the view's up kept as up.
         Vector3 local = Vector3.Normalize(Vector3.Transform(to, Quaternion.Inverse(rest)));
         float angle = MathF.Acos(Math.Clamp(local.Z, -1f, 1f));
         float limit = maxTurn * MathF.PI / 180f;
@@ -38,6 +39,6 @@ public sealed class HeldAim : Component
             side = side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) : Vector3.UnitX;
             local = side * MathF.Sin(limit) + Vector3.UnitZ * MathF.Cos(limit);
         }
-        Transform.LookAt(Transform.Position + Vector3.Transform(local, rest), weapon.Transform.Up);
+        Transform.LookAt(Transform.Position + Vector3.Transform(local, rest), camera.Transform.Up);
     }
 }

@@ -8,10 +8,10 @@ namespace Strawman.Game.Weapons;
 public sealed record HitFeel(float Shake, float HitStop, float Flinch)
 {
     /// <summary>The gloves, the guns, the claw, the electro gun: a nudge of the view and a small flinch.</summary>
-    public static readonly HitFeel Light = new(0.22f, 0f, 9f);
+    public static readonly HitFeel Light = new(0.22f, 0f, 12f);
 
     /// <summary>The bat, the shotgun, the sniper rifle: a hard shake, a 60 ms freeze and a big flinch.</summary>
-    public static readonly HitFeel Heavy = new(0.5f, 0.06f, 18f);
+    public static readonly HitFeel Heavy = new(0.5f, 0.06f, 24f);
 
     /// <summary>An explosion: the hardest shake and the longest freeze; it strikes no part, so no flinch.</summary>
     public static readonly HitFeel Blast = new(0.8f, 0.08f, 0f);

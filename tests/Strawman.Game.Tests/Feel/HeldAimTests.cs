@@ -21,17 +21,17 @@ public class HeldAimTests
         SceneObject weapon = s.Entry(key).armoryWeaponObject!;
         SceneObject model = weapon.Transform.Find("model")!.SceneObject;
         Camera camera = Camera.Main(s.Scene)!;
+        Quaternion placed = weapon.Transform.LocalRotation;
         Vector2[] points = [s.ChestPoint(s.Dummy.limbsBodies), new(300f, 600f), new(1000f, 450f), new(640f, 200f)];
         foreach (Vector2 p in points)
         {
             s.Host.PointerMove(p.X, p.Y);
             s.Host.Step();
-            Quaternion restRotation = camera.Transform.Rotation;
             Engine.Mathematics.Ray ray = camera.ScreenPointToRay(new Vector3(p.X, s.Scene.Screen.Height - p.Y, 0f));
             Vector3 target = s.Scene.Physics().Raycast(ray, 100f, ArenaWeapons.Aimable, out RaycastHit hit) ? hit.Point : ray.Origin + ray.Direction * 30f;
             Vector3 want = Vector3.Normalize(target - model.Transform.Position);
             Assert.True(Vector3.Dot(want, model.Transform.Forward) > MathF.Cos(MathF.PI / 180f), $"the model points within a degree of the pointer's point at {p}");
-            Assert.True(MathF.Abs(Quaternion.Dot(weapon.Transform.Rotation, restRotation)) > 1f - 1e-6f, "the weapon object itself stays turned with the view");
+            Assert.Equal(placed, weapon.Transform.LocalRotation);
             if (model.Transform.Find("muzzle") is { } muzzle)
                 Assert.True(Vector3.Dot(want, muzzle.Forward) > MathF.Cos(MathF.PI / 180f), "the muzzle points with the model");
         }

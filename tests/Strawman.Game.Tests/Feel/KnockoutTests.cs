@@ -9,7 +9,7 @@ namespace Strawman.Game.Tests.Feel;
 /// <summary>A killing blow throws the dummy along the hit, and the fall is shown: slow motion, stuffing, "KO".</summary>
 public class KnockoutTests
 {
-    private sealed record Fall(float Along, float Height, Vector3 Direction);
+    private sealed record Fall(float Along, float Height, float Lift);
 
     /// <summary>
     /// Brings the walking dummy, past its fast approach, to one hit from death and strikes it; measures its pelvis 1 s
@@ -29,12 +29,13 @@ public class KnockoutTests
         Assert.False(dummy.isAlive);
         Vector3 atFall = pelvis.WorldCenterOfMass;
         double fell = s.Scene.Time.Now;
-        s.Host.RunUntil(() => s.Scene.Time.Now - fell >= 1.0, 300, "a second of game time after the fall");
+        float lift = 0f;
+        s.Host.RunUntil(() => { lift = MathF.Max(lift, pelvis.WorldCenterOfMass.Y - atFall.Y); return s.Scene.Time.Now - fell >= 1.0; }, 300, "a second of game time after the fall");
         Vector3 away = HorizontalAway(s, atFall);
         ReadOnlySpan<Vector3> bindPose = dummy.Skin().SharedMesh!.VertexSpan;
         float top = float.MinValue, bottom = float.MaxValue;
         foreach (Vector3 v in bindPose) { top = MathF.Max(top, v.Y); bottom = MathF.Min(bottom, v.Y); }
-        return new Fall(Vector3.Dot(pelvis.WorldCenterOfMass - atFall, away), top - bottom, away);
+        return new Fall(Vector3.Dot(pelvis.WorldCenterOfMass - atFall, away), top - bottom, lift);
     }
 
     private static Vector3 HorizontalAway(ArenaSession s, Vector3 point)
@@ -45,11 +46,12 @@ public class KnockoutTests
     }
 
     [Fact]
-    public void A_killing_shotgun_blast_throws_the_dummy_more_than_its_height_along_the_shot_within_a_second()
+    public void A_killing_shotgun_blast_throws_the_dummy_off_its_feet_more_than_its_height_along_the_shot_within_a_second()
     {
         Fall thrown = Kill("shotgun", knockout: true);
         Fall limp = Kill("shotgun", knockout: false);
         Assert.True(thrown.Along >= thrown.Height, $"the pelvis went {thrown.Along:0.00} m along the shot; the dummy is {thrown.Height:0.00} m tall");
+        Assert.True(thrown.Lift > 0.1f, $"the pelvis rose {thrown.Lift:0.00} m");
         // Without the second push the blast lands on kinematic limbs and the dummy sags where it stood.
         Assert.True(limp.Along < thrown.Height / 3f, $"without it the pelvis went {limp.Along:0.00} m");
     }
