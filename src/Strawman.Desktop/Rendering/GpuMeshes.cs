@@ -15,6 +15,8 @@ internal sealed class GpuMeshes : IDisposable
     private readonly Dictionary<EngineMesh, (Mesh Gpu, int Version)> shared = [];
     private readonly Dictionary<SkinnedMeshRenderer, (Mesh Gpu, int Version, EngineMesh Source)> skinned = [];
     private readonly HashSet<object> seen = [];
+    private readonly HashSet<SkinnedMeshRenderer> flashShown = [];
+    private Vector2[] flashBuffer = [];
 
     /// <summary>How many uploads of whole meshes happened (first uploads and re-uploads), for tests.</summary>
     public int Uploads { get; private set; }
@@ -32,19 +34,36 @@ internal sealed class GpuMeshes : IDisposable
     public Mesh GetSkinned(SkinnedMeshRenderer renderer, EngineMesh mesh)
     {
         seen.Add(renderer);
-        // Reading the positions skins the mesh in its current pose.
-        ReadOnlySpan<Vector3> positions = renderer.SkinnedPositions;
-        ReadOnlySpan<Vector3> normals = renderer.SkinnedNormals;
+        // Reading the positions skins the mesh in its current pose, with the drawn turns (a flinch) on top.
+        ReadOnlySpan<Vector3> positions = renderer.DrawnPositions;
+        ReadOnlySpan<Vector3> normals = renderer.DrawnNormals;
         if (skinned.TryGetValue(renderer, out var entry) && entry.Version == mesh.Version && ReferenceEquals(entry.Source, mesh))
         {
             Raylib.UpdateMeshBuffer(entry.Gpu, 0, positions, 0);
             Raylib.UpdateMeshBuffer(entry.Gpu, 2, normals, 0);
+            UpdateFlash(renderer, entry.Gpu, positions.Length);
             return entry.Gpu;
         }
         if (entry.Gpu.VaoId != 0) Raylib.UnloadMesh(entry.Gpu);
-        Mesh gpu = Upload(mesh, positions, normals, dynamic: true);
+        Mesh gpu = Upload(mesh, positions, normals, dynamic: true, flash: true);
         skinned[renderer] = (gpu, mesh.Version, mesh);
+        flashShown.Remove(renderer);
+        UpdateFlash(renderer, gpu, positions.Length);
         return gpu;
+    }
+
+    // The flash rides in the second texture coordinates; they are sent only while a part flashes, and once more as
+    // zeros when it stops.
+    private void UpdateFlash(SkinnedMeshRenderer renderer, Mesh gpu, int vertexCount)
+    {
+        bool flashing = renderer.IsFlashing;
+        if (!flashing && !flashShown.Contains(renderer)) return;
+        if (flashBuffer.Length < vertexCount) flashBuffer = new Vector2[vertexCount];
+        ReadOnlySpan<float> flash = renderer.DrawnFlash;
+        for (int i = 0; i < vertexCount; i++) flashBuffer[i] = new Vector2(i < flash.Length ? flash[i] : 0f, 0f);
+        Raylib.UpdateMeshBuffer(gpu, Mesh.VboIdIndexTexCoords2, flashBuffer.AsSpan(0, vertexCount), 0);
+        if (flashing) flashShown.Add(renderer);
+        else flashShown.Remove(renderer);
     }
 
     /// <summary>Frees the GPU copies of meshes and renderers that were not drawn since the last call.</summary>
@@ -59,6 +78,7 @@ internal sealed class GpuMeshes : IDisposable
         {
             Raylib.UnloadMesh(skinned[r].Gpu);
             skinned.Remove(r);
+            flashShown.Remove(r);
         }
         seen.Clear();
     }
@@ -71,7 +91,7 @@ internal sealed class GpuMeshes : IDisposable
         skinned.Clear();
     }
 
-    private Mesh Upload(EngineMesh source, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, bool dynamic)
+    private Mesh Upload(EngineMesh source, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, bool dynamic, bool flash = false)
     {
         int vertexCount = positions.Length;
         if (vertexCount > ushort.MaxValue)
@@ -82,6 +102,11 @@ internal sealed class GpuMeshes : IDisposable
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocIndices();
+        if (flash)
+        {
+            mesh.AllocTexCoords2();
+            mesh.TexCoords2As<Vector2>().Clear();
+        }
         positions.CopyTo(mesh.VerticesAs<Vector3>());
         Span<Vector3> n = mesh.NormalsAs<Vector3>();
         for (int i = 0; i < vertexCount; i++) n[i] = i < normals.Length ? normals[i] : Vector3.UnitY;

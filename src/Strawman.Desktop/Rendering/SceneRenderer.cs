@@ -223,12 +223,13 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Gl.ClearDepth();
 
-        Vector3 eye = camera.Transform.Position;
+        // The shake moves only the picture; the camera object, which the weapons aim from, stays put.
+        (Vector3 eye, Quaternion turn) = scene.ViewShake.DrawnPlacement(camera.Transform);
         var view = new Camera3D
         {
             Position = WorldAxes.ToGl(eye),
-            Target = WorldAxes.ToGl(eye + camera.Transform.Forward),
-            Up = WorldAxes.ToGl(camera.Transform.Up),
+            Target = WorldAxes.ToGl(eye + Vector3.Transform(Vector3.UnitZ, turn)),
+            Up = WorldAxes.ToGl(Vector3.Transform(Vector3.UnitY, turn)),
             FovY = camera.FieldOfView,
             Projection = CameraProjection.Perspective,
         };

@@ -9,6 +9,7 @@ internal static class Shaders
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord2;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -18,8 +19,10 @@ internal static class Shaders
         out vec4 fragColor;
         out vec3 fragNormal;
         out vec4 fragLight;
+        out float fragFlash;
         void main()
         {
+            fragFlash = vertexTexCoord2.x;
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
             fragTexCoord = vertexTexCoord;
@@ -37,6 +40,7 @@ internal static class Shaders
         in vec4 fragColor;
         in vec3 fragNormal;
         in vec4 fragLight;
+        in float fragFlash;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
@@ -83,6 +87,8 @@ internal static class Shaders
                 vec3 light = hemi + sunColor * facing * (1.0 - shade * shadowStrength);
                 color = base.rgb * light;
             }
+            // A struck part blinks white (the skinned meshes carry how white each vertex is; others read 0).
+            color = mix(color, vec3(1.0), clamp(fragFlash, 0.0, 1.0));
             float d = length(fragPos - viewPos);
             float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             color = mix(color, fogColor, fog);

@@ -71,9 +71,9 @@ internal static class WindowLoop
 
             if (loader is null) scene.Screen.Resize(window.RenderWidth, window.RenderHeight);
             else loader.Resize(window.RenderWidth, window.RenderHeight);
-            current.Input.Feed(input.Frame, current.Screen.Height);
-            if (loader is null) scene.Tick(capture ? FixedFrame : Raylib.GetFrameTime());
-            else loader.Tick(capture ? FixedFrame : Raylib.GetFrameTime());
+            float seconds = capture ? FixedFrame : Raylib.GetFrameTime();
+            if (loader is null) scene.RunFrame(input.Frame, seconds);
+            else loader.RunFrame(input.Frame, seconds);
 
             Raylib.BeginDrawing();
             window.Renderer.Draw(loader?.Current ?? scene);

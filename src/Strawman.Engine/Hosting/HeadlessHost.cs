@@ -59,14 +59,13 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Game seconds that each frame lasts; <see cref="HeadlessOptions.FrameTime"/> until a test sets another.</summary>
     public float FrameTime { get; set; }
 
-    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames of the host, as a window draws them: a frame that a hit-stop swallows
+    /// runs nothing of the game (<see cref="Scene.RunFrame"/>), so the game may see fewer frames than were stepped.
+    /// </summary>
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++)
-        {
-            Scene.Input.Feed(input, Scene.Screen.Height);
-            Scene.Tick(FrameTime);
-        }
+        for (int i = 0; i < frames; i++) Scene.RunFrame(input, FrameTime);
     }
 
     /// <summary>Runs frames for at least <paramref name="seconds"/> of frame time.</summary>

@@ -1,3 +1,4 @@
+using Strawman.Engine.Input;
 using Strawman.Engine.Scenes;
 
 namespace Strawman.Engine.Hosting;
@@ -69,6 +70,21 @@ public sealed class LevelLoader : IDisposable
         loadingScene.Dispose();
         loadingScene = null;
         HandedOver?.Invoke();
+    }
+
+    /// <summary>
+    /// The same frame with the devices' state: <see cref="Tick"/> with the input fed to the scene that runs, through
+    /// <see cref="Scene.RunFrame"/> so that the level's hit-stops hold.
+    /// </summary>
+    public void RunFrame(InputFrame devices, float seconds)
+    {
+        if (loadingScene is null)
+        {
+            Level.RunFrame(devices, seconds);
+            return;
+        }
+        loadingScene.Input.Feed(devices, loadingScene.Screen.Height);
+        Tick(seconds);
     }
 
     /// <summary>Both scenes take the size of the drawing surface.</summary>

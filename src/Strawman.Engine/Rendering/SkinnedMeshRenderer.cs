@@ -6,7 +6,9 @@ namespace Strawman.Engine.Rendering;
 /// <summary>
 /// Draws a mesh bent by bones (scene objects). Skinning runs on the CPU: each vertex is the weighted sum of its bones'
 /// moves from the bind pose, in world space. <see cref="SharedMesh"/> is the bind-pose mesh that its data is read from
-/// and written to.
+/// and written to. What the renderer draws may add two things on top of the pose, neither of which moves a bone or
+/// anything that follows the bones (colliders, marks): extra turns of bones (<see cref="SetDrawnTurn"/>, a flinch)
+/// and a white flash per bone (<see cref="SetFlash"/>).
 /// </summary>
 public sealed class SkinnedMeshRenderer : Component
 {
@@ -18,6 +20,16 @@ public sealed class SkinnedMeshRenderer : Component
     private Vector3[] skinnedPositions = [];
     private Vector3[] skinnedNormals = [];
     private Matrix4x4[] skinMatrices = [];
+    private Vector3[] drawnPositions = [];
+    private Vector3[] drawnNormals = [];
+    private float[] drawnFlash = [];
+    private Quaternion[] drawnTurns = [];
+    private float[] boneFlash = [];
+    private int[] parentBone = [];
+    private Matrix4x4[] drawnWorld = [];
+    private Matrix4x4[] drawnCorrection = [];
+    private bool[] drawnReady = [];
+    private bool anyTurn, anyFlash;
 
     public PaintableTexture? Paint { get; private set; }
 
@@ -31,6 +43,73 @@ public sealed class SkinnedMeshRenderer : Component
 
     /// <summary>World-space normals of the vertices in the current pose; valid after <see cref="SkinnedPositions"/> or <see cref="Skin"/>.</summary>
     public ReadOnlySpan<Vector3> SkinnedNormals => skinnedNormals;
+
+    /// <summary>
+    /// The positions the renderer draws, recomputed on every call: the current pose with the drawn turns on top
+    /// (the same as <see cref="SkinnedPositions"/> while no bone is turned).
+    /// </summary>
+    public ReadOnlySpan<Vector3> DrawnPositions
+    {
+        get
+        {
+            if (!anyTurn || SharedMesh is not { } mesh || mesh.BoneWeightSpan.Length != mesh.VertexSpan.Length || Bones.Length == 0) return SkinnedPositions;
+            SkinDrawn();
+            return drawnPositions;
+        }
+    }
+
+    /// <summary>The normals that go with <see cref="DrawnPositions"/>; valid after reading them.</summary>
+    public ReadOnlySpan<Vector3> DrawnNormals => anyTurn && drawnNormals.Length == skinnedNormals.Length ? drawnNormals : skinnedNormals;
+
+    /// <summary>True while some bone is flashing.</summary>
+    public bool IsFlashing => anyFlash;
+
+    /// <summary>How white each vertex is drawn, 0 to 1: its bones' flashes weighted as the bones move it. Empty while nothing flashes.</summary>
+    public ReadOnlySpan<float> DrawnFlash
+    {
+        get
+        {
+            if (!anyFlash || SharedMesh is not { } mesh) return [];
+            ReadOnlySpan<BoneWeight> w = mesh.BoneWeightSpan;
+            int n = mesh.VertexSpan.Length;
+            if (drawnFlash.Length != n) drawnFlash = new float[n];
+            for (int i = 0; i < n; i++)
+            {
+                if (i >= w.Length) { drawnFlash[i] = 0f; continue; }
+                BoneWeight bw = w[i];
+                drawnFlash[i] = MathF.Min(1f, FlashAt(bw.Bone0) * bw.Weight0 + FlashAt(bw.Bone1) * bw.Weight1 + FlashAt(bw.Bone2) * bw.Weight2 + FlashAt(bw.Bone3) * bw.Weight3);
+            }
+            return drawnFlash;
+        }
+    }
+
+    /// <summary>Turns the bone at <paramref name="bone"/> (an index into <see cref="Bones"/>) by <paramref name="localTurn"/>, in its own axes, on the drawn skin only; its child bones go with it.</summary>
+    public void SetDrawnTurn(int bone, Quaternion localTurn)
+    {
+        if ((uint)bone >= (uint)Bones.Length) return;
+        if (drawnTurns.Length != Bones.Length) drawnTurns = [.. Enumerable.Repeat(Quaternion.Identity, Bones.Length)];
+        drawnTurns[bone] = Quaternion.Normalize(localTurn);
+        anyTurn = Array.Exists(drawnTurns, q => !q.IsIdentity);
+    }
+
+    /// <summary>The drawn turn of a bone; identity when it has none.</summary>
+    public Quaternion DrawnTurnOf(int bone) => (uint)bone < (uint)drawnTurns.Length ? drawnTurns[bone] : Quaternion.Identity;
+
+    /// <summary>Draws the vertices of the bone at <paramref name="bone"/> this much toward white (0 to 1).</summary>
+    public void SetFlash(int bone, float amount)
+    {
+        if ((uint)bone >= (uint)Bones.Length) return;
+        if (boneFlash.Length != Bones.Length) boneFlash = new float[Bones.Length];
+        boneFlash[bone] = Math.Clamp(amount, 0f, 1f);
+        anyFlash = Array.Exists(boneFlash, f => f > 0f);
+    }
+
+    public float FlashOf(int bone) => (uint)bone < (uint)boneFlash.Length ? boneFlash[bone] : 0f;
+
+    /// <summary>The index in <see cref="Bones"/> of a bone's transform; −1 when it is not one of them.</summary>
+    public int BoneIndexOf(Transform bone) => Array.IndexOf(Bones, bone);
+
+    private float FlashAt(int bone) => (uint)bone < (uint)boneFlash.Length ? boneFlash[bone] : 0f;
 
     /// <summary>Recomputes the skinned positions and normals from the bones' current placement.</summary>
     public void Skin()
@@ -65,6 +144,72 @@ public sealed class SkinnedMeshRenderer : Component
             Accumulate(bw.Bone3, bw.Weight3, v[i], normal, ref p, ref nn);
             skinnedPositions[i] = p;
             skinnedNormals[i] = nn.LengthSquared() > 1e-20f ? Vector3.Normalize(nn) : Vector3.UnitY;
+        }
+    }
+
+    private void SkinDrawn()
+    {
+        Mesh? mesh = SharedMesh;
+        if (mesh is null) return;
+        ReadOnlySpan<Vector3> v = mesh.VertexSpan;
+        ReadOnlySpan<Vector3> n = mesh.NormalSpan;
+        ReadOnlySpan<BoneWeight> w = mesh.BoneWeightSpan;
+        ReadOnlySpan<Matrix4x4> bind = mesh.BindPoseSpan;
+        if (drawnPositions.Length != v.Length) { drawnPositions = new Vector3[v.Length]; drawnNormals = new Vector3[v.Length]; }
+        if (skinMatrices.Length != Bones.Length) skinMatrices = new Matrix4x4[Bones.Length];
+        FindParentBones();
+        Array.Clear(drawnReady);
+        for (int b = 0; b < Bones.Length; b++)
+            skinMatrices[b] = (b < bind.Length ? bind[b] : Matrix4x4.Identity) * DrawnWorld(b);
+        for (int i = 0; i < v.Length; i++)
+        {
+            Vector3 normal = i < n.Length ? n[i] : Vector3.UnitY;
+            BoneWeight bw = w[i];
+            Vector3 p = Vector3.Zero, nn = Vector3.Zero;
+            Accumulate(bw.Bone0, bw.Weight0, v[i], normal, ref p, ref nn);
+            Accumulate(bw.Bone1, bw.Weight1, v[i], normal, ref p, ref nn);
+            Accumulate(bw.Bone2, bw.Weight2, v[i], normal, ref p, ref nn);
+            Accumulate(bw.Bone3, bw.Weight3, v[i], normal, ref p, ref nn);
+            drawnPositions[i] = p;
+            drawnNormals[i] = nn.LengthSquared() > 1e-20f ? Vector3.Normalize(nn) : Vector3.UnitY;
+        }
+    }
+
+    // A bone's drawn placement is its own turn, then its placement as posed, then whatever its nearest bone above
+    // was moved by on the drawn skin: W' = R × W × (Wq⁻¹ × W'q).
+    private Matrix4x4 DrawnWorld(int b)
+    {
+        if (drawnReady[b]) return drawnWorld[b];
+        Matrix4x4 world = Bones[b].LocalToWorld;
+        Quaternion turn = b < drawnTurns.Length ? drawnTurns[b] : Quaternion.Identity;
+        Matrix4x4 drawn = turn.IsIdentity ? world : Matrix4x4.CreateFromQuaternion(turn) * world;
+        int q = parentBone[b];
+        if (q >= 0)
+        {
+            DrawnWorld(q);
+            drawn *= drawnCorrection[q];
+        }
+        drawnWorld[b] = drawn;
+        drawnCorrection[b] = Matrix4x4.Invert(world, out Matrix4x4 inverse) ? inverse * drawn : Matrix4x4.Identity;
+        drawnReady[b] = true;
+        return drawn;
+    }
+
+    private void FindParentBones()
+    {
+        if (parentBone.Length == Bones.Length) return;
+        parentBone = new int[Bones.Length];
+        drawnWorld = new Matrix4x4[Bones.Length];
+        drawnCorrection = new Matrix4x4[Bones.Length];
+        drawnReady = new bool[Bones.Length];
+        for (int b = 0; b < Bones.Length; b++)
+        {
+            parentBone[b] = -1;
+            for (Transform? t = Bones[b].Parent; t is not null; t = t.Parent)
+            {
+                int index = Array.IndexOf(Bones, t);
+                if (index >= 0) { parentBone[b] = index; break; }
+            }
         }
     }
 

@@ -3,6 +3,7 @@ using System.Reflection;
 using Strawman.Engine.Input;
 using Strawman.Engine.Logging;
 using Strawman.Engine.Randomness;
+using Strawman.Engine.Rendering;
 using Strawman.Engine.Settings;
 using Strawman.Engine.Storage;
 using Strawman.Engine.Timing;
@@ -29,6 +30,7 @@ public sealed class Scene : IDisposable
     private bool loading;
     private bool receiversNeedCompaction;
     private double physicsAccumulator;
+    private readonly KeptInput keptInput = new();
 
     public Scene(GameLog log, ProgressStore store, int seed = 0)
     {
@@ -44,6 +46,12 @@ public sealed class Scene : IDisposable
     public GameRandom Random { get; }
     public ProgressStore Store { get; }
     public GameLog Log { get; }
+
+    /// <summary>A freeze of the game in real time that <see cref="RunFrame"/> honours (a heavy blow's hit-stop).</summary>
+    public HitStop HitStop { get; } = new();
+
+    /// <summary>The shake of the drawn view; the cameras themselves never move with it.</summary>
+    public ViewShake ViewShake { get; } = new();
 
     /// <summary>The settings of this machine, with this run's overrides; the host hands them in.</summary>
     public SettingsFile Settings { get; internal set; } = SettingsFile.InMemory();
@@ -279,6 +287,27 @@ public sealed class Scene : IDisposable
     }
 
     // ---------------------------------------------------------------- the frame
+
+    /// <summary>
+    /// What a host does once per drawn frame: the view's shake moves on by the real time, and then, unless a
+    /// hit-stop swallows the frame, the devices' state goes into <see cref="Input"/> and <see cref="Tick"/> runs.
+    /// During a hit-stop nothing of the game runs and changes of the buttons, fingers and keys are kept; afterwards
+    /// they reach the game one per frame before the live state, so in game time nothing is lost or moved. Returns
+    /// false for a swallowed frame.
+    /// </summary>
+    public bool RunFrame(InputFrame devices, float unscaledSeconds)
+    {
+        float real = float.IsFinite(unscaledSeconds) && unscaledSeconds > 0f ? MathF.Min(unscaledSeconds, GameTime.MaxFrameSeconds) : 0f;
+        ViewShake.Advance(real);
+        if (HitStop.Swallow(real))
+        {
+            keptInput.Keep(devices);
+            return false;
+        }
+        Input.Feed(keptInput.Next(devices), Screen.Height);
+        Tick(unscaledSeconds);
+        return true;
+    }
 
     /// <summary>
     /// Runs one frame of <paramref name="unscaledSeconds"/> real time: first runs, fixed physics steps, frames,

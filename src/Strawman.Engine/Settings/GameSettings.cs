@@ -12,4 +12,10 @@ public sealed record GameSettings
 
     /// <summary>The terms of use page the consent view's link opens; unset, the link is off.</summary>
     public string? TermsOfUseUrl { get; init; }
+
+    /// <summary>How hard blows shake the drawn view: 1 as designed, 0 not at all, between them a share of it.</summary>
+    public float CameraShake { get; init; } = 1f;
+
+    /// <summary>How long heavy blows freeze the game: 1 as designed, 0 never, between them a share of it.</summary>
+    public float HitStop { get; init; } = 1f;
 }

@@ -5,8 +5,6 @@ using Strawman.Engine.Mathematics;
 using Strawman.Engine.Physics;
 using Strawman.Engine.Rendering;
 using Strawman.Engine.Scenes;
-using Strawman.Game.Flow;
-using Strawman.Game.Targets;
 using Strawman.Game.Weapons;
 
 namespace Strawman.Game.Armory;
@@ -157,11 +155,7 @@ public sealed class SniperRifle : Component
         if (!Scene.Physics().Raycast(new Ray(Transform.Position, Transform.Forward), Range, layerMask, out RaycastHit hit)) return;
         HitRule.Push(hit, Transform.Forward, forceHit);
         HitRule.Effect(Scene, hitParticles, hit.Point);
-        SceneObject struck = hit.Collider.SceneObject;
-        if (struck.Layer != HitRule.TargetLayer) return;
-        Purse.Earn(Scene.Store, earnCash);
-        GameManager.instance?.UpdateMoneyLabels();
-        struck.Root.GetComponent<Dummy>()?.TakeDamage(damage);
+        HitRule.Pay(Scene, hit.Collider.SceneObject, hit.Point, earnCash, damage, HitFeel.Heavy, onlyOnTargetLayer: true);
     }
 
     /// <summary>Undoes the zoom and re-centres the aim; the pivot follows on the next frame.</summary>

@@ -34,7 +34,7 @@ internal static class ArenaFlamethrower
         weapon.AddComponent(new Flamethrower
         {
             layerMask = ArenaWeapons.Aimable, layerMaskBurns = ArenaWeapons.Aimable, flameDirection = flame, flameSound = roar,
-            burnDecal = scorch, flamesBurnTemplate = FlameEffects.BurnFlames(), burnRate = 5f, EARN_CASH = 1, Damage = 1,
+            burnDecal = scorch, flamesBurnTemplate = FlameEffects.BurnFlames(), burnRate = 4.5f, EARN_CASH = 2, Damage = 5,
         });
         return weapon;
     }

@@ -19,7 +19,8 @@ internal sealed record HudParts(
     SceneObject WeaponList,
     SceneObject RifleList,
     SceneObject SniperControls,
-    SceneObject HandWeaponsButton);
+    SceneObject HandWeaponsButton,
+    SceneObject GameView);
 
 /// <summary>
 /// The interface's views: privacy consent, the main menu, the in-game display, the weapon list, the sniper mode's
@@ -39,11 +40,12 @@ internal static class ArenaInterface
         // Every view starts hidden: the start-up picks the first one, so a first launch never flashes the menu.
         BuildPrivacy(View(root, "privacy_policy"), main, scene.Settings.Current);
         BuildMain(View(root, "main"), money);
-        (Slider bar, Label health, Label distance, SceneObject info, SceneObject[] tips, SceneObject sniper, SceneObject weaponsButton) = BuildGame(View(root, "game"), money);
+        SceneObject game = View(root, "game");
+        (Slider bar, Label health, Label distance, SceneObject info, SceneObject[] tips, SceneObject sniper, SceneObject weaponsButton) = BuildGame(game, money);
         SceneObject list = BuildList(View(root, "weapons"), money, "Weapons", new Vector2(1204f, 480f));
         SceneObject rifles = BuildList(View(root, "rifles"), money, "Rifles", new Vector2(900f, 300f));
         BuildGameOver(View(root, "game_over"));
-        return new HudParts(bar, health, distance, money, info, tips, list, rifles, sniper, weaponsButton);
+        return new HudParts(bar, health, distance, money, info, tips, list, rifles, sniper, weaponsButton, game);
     }
 
     private static SceneObject View(SceneObject root, string id)

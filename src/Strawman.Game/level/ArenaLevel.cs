@@ -82,6 +82,7 @@ public sealed class ArenaLevel : ISteppedLevel
         Main main = startUp.AddComponent<Main>();
         startUp.AddComponent<bugFix>();
         HudParts hud = ArenaInterface.Build(scene, main);
+        ArenaFeedback.Build(scene, hud.GameView);
         Canvas overlays = InterfaceObjects.CreateCanvas(scene, "Overlays", sortOrder: 10);
         overlays.SceneObject.AddComponent<RatePromptDialog>();
         overlays.SceneObject.AddComponent<AdvertOverlay>();

@@ -27,6 +27,9 @@ internal static class ArenaWeapons
     /// <summary>Where the bat waits between swings: leaning by the doll's stand, in view of the camera's start.</summary>
     public static readonly Vector3 BatRest = new(2.4f, 0.9f, -3.2f);
 
+    /// <summary>Degrees the shotgun's push axis is tilted up from the view's forward.</summary>
+    public const float ShotgunLift = 24f;
+
     private sealed record Entry(string Key, string Title, SceneObject Weapon, Texture Picture, int Price, int Videos = 0);
 
     private static SceneObject Muzzle(SceneObject gun, Vector3 localPosition)
@@ -46,38 +49,41 @@ internal static class ArenaWeapons
         SceneObject view = parent.CreateChild("Held weapons");
         view.AddComponent(new HeldInView());
 
-        SceneObject pistol = Held(view, "Pistol", new Vector3(0.32f, -0.3f, 0.75f), HandWeaponModels.Pistol());
+        (SceneObject pistol, SceneObject pistolModel) = Held(view, "Pistol", new Vector3(0.32f, -0.3f, 0.75f), HandWeaponModels.Pistol());
         pistol.AddComponent(new WeaponShotRaycast
         {
             layerMask = Aimable, bulletDecal = bulletHole, hitParticles = sparks, shotSound = sounds.Gunshot,
-            muzzleFlash = flash, muzzle = Muzzle(pistol, new Vector3(0f, 0.05f, 0.22f)),
-            spreadXY = 6, fireRate = 5f, forceHit = 14, EARN_CASH = 1, Damage = 4,
+            muzzleFlash = flash, muzzle = Muzzle(pistolModel, new Vector3(0f, 0.05f, 0.22f)),
+            spreadXY = 6, fireRate = 5f, forceHit = 14, EARN_CASH = 4, Damage = 12,
         });
 
-        SceneObject rifle = Held(view, "Rifle", new Vector3(0.3f, -0.3f, 0.7f), HandWeaponModels.Rifle());
+        (SceneObject rifle, SceneObject rifleModel) = Held(view, "Rifle", new Vector3(0.3f, -0.3f, 0.7f), HandWeaponModels.Rifle());
         rifle.AddComponent(new WeaponShotRaycast
         {
             layerMask = Aimable, bulletDecal = bulletHole, hitParticles = sparks, shotSound = sounds.RifleShot,
-            muzzleFlash = flash, muzzle = Muzzle(rifle, new Vector3(0f, 0.05f, 0.62f)),
-            autoFire = true, fireRate = 8f, spreadXY = 14, forceHit = 10, EARN_CASH = 1, Damage = 2,
+            muzzleFlash = flash, muzzle = Muzzle(rifleModel, new Vector3(0f, 0.05f, 0.62f)),
+            autoFire = true, fireRate = 8f, spreadXY = 14, forceHit = 10, EARN_CASH = 3, Damage = 8,
         });
 
-        SceneObject shotgun = Held(view, "Shotgun", new Vector3(0.3f, -0.32f, 0.65f), HandWeaponModels.Shotgun());
+        (SceneObject shotgun, SceneObject shotgunModel) = Held(view, "Shotgun", new Vector3(0.3f, -0.32f, 0.65f), HandWeaponModels.Shotgun());
+        // Its pellets push along the gun's own axis: tilted up from the view's, a blast lifts what it strikes, so a
+        // killing one throws the dummy off its feet instead of driving it into the ground.
+        shotgun.Transform.LocalRotation = Rotations.FromEuler(-ShotgunLift, 0f, 0f);
         // The pellets run from the camera parallel to the line from this point to the aim hit: standing at the eye,
         // it sends them through the aim point itself rather than a gun's width beside it.
         view.CreateChild(WeaponShotgunRay.ShotDirectionName);
         shotgun.AddComponent(new WeaponShotgunRay
         {
             layerMask = Aimable, bulletDecal = bulletHole, hitParticles = sparks, shotSound = sounds.Shotgun,
-            muzzleFlash = blast, muzzle = Muzzle(shotgun, new Vector3(0f, 0.07f, 0.62f)),
-            fireRate = 3f, pelletCount = 6, forceHit = 18, EARN_CASH = 4, Damage = 12,
+            muzzleFlash = blast, muzzle = Muzzle(shotgunModel, new Vector3(0f, 0.07f, 0.62f)),
+            fireRate = 3f, pelletCount = 6, forceHit = 26, EARN_CASH = 11, Damage = 25, feel = HitFeel.Heavy,
         });
 
-        SceneObject claw = Held(view, "Claw", new Vector3(0.3f, -0.32f, 0.6f), HandWeaponModels.Claw());
+        (SceneObject claw, _) = Held(view, "Claw", new Vector3(0.3f, -0.32f, 0.6f), HandWeaponModels.Claw());
         claw.AddComponent(new WeaponClawRaycast
         {
             layerMask = Aimable, scratchDecal = ClawMarks.Build(), hitParticles = puff, clawSound = sounds.Slash,
-            autoClaw = true, clawRate = 6f, forceHit = 6, EARN_CASH = 1, Damage = 3,
+            autoClaw = true, clawRate = 6f, forceHit = 6, EARN_CASH = 3, Damage = 8,
         });
 
         SceneObject bat = BuildBat(parent, puff, scuff, sounds);
@@ -91,13 +97,13 @@ internal static class ArenaWeapons
         [
             new(ArmoryManager.StarterItem, "Boxing gloves", gloves, WeaponPictures.Gloves(), 0),
             new("bat", "Bat", bat, WeaponPictures.Bat(), 250),
-            new("knives", "Throwing knives", knives, WeaponPictures.Knives(), 400),
-            new("pistol", "Pistol", pistol, WeaponPictures.Pistol(), 500),
-            new("claw", "Claw", claw, WeaponPictures.Claw(), 900),
-            new("flamethrower", "Flamethrower", flamethrower, WeaponPictures.Flamethrower(), 1200),
-            new("paintballs", "Paint balls", paintBalls, WeaponPictures.PaintBalls(), 1400),
-            new("rifle", "Rifle", rifle, WeaponPictures.Rifle(), 1600),
-            new("shotgun", "Shotgun", shotgun, WeaponPictures.Shotgun(), 2800),
+            new("pistol", "Pistol", pistol, WeaponPictures.Pistol(), 600),
+            new("knives", "Throwing knives", knives, WeaponPictures.Knives(), 1200),
+            new("claw", "Claw", claw, WeaponPictures.Claw(), 2500),
+            new("rifle", "Rifle", rifle, WeaponPictures.Rifle(), 5000),
+            new("paintballs", "Paint balls", paintBalls, WeaponPictures.PaintBalls(), 9000),
+            new("flamethrower", "Flamethrower", flamethrower, WeaponPictures.Flamethrower(), 16000),
+            new("shotgun", "Shotgun", shotgun, WeaponPictures.Shotgun(), 40000),
             new("electro", "Electro gun", electro, WeaponPictures.Electro(), 0, Videos: 3),
         ];
         foreach (Entry e in catalogue) ShopEntry(shopList, e);
@@ -105,13 +111,15 @@ internal static class ArenaWeapons
         return gloves;
     }
 
-    private static SceneObject Held(SceneObject view, string name, Vector3 place, Mesh mesh)
+    /// <summary>A weapon held in view and its display model, which turns toward the pointer (its muzzle goes under it).</summary>
+    private static (SceneObject Weapon, SceneObject Model) Held(SceneObject view, string name, Vector3 place, Mesh mesh)
     {
         SceneObject weapon = view.CreateChild(name);
         weapon.Transform.LocalPosition = place;
         SceneObject model = weapon.CreateChild("model");
         model.AddComponent(new MeshRenderer { Mesh = mesh, Material = PropAtlas.Material, CastShadows = false });
-        return weapon;
+        model.AddComponent(new HeldAim { layerMask = Aimable });
+        return (weapon, model);
     }
 
     /// <summary>The bat: a pivot that its swing clip turns through the struck point, and the hit moment two thirds in.</summary>
@@ -135,7 +143,7 @@ internal static class ArenaWeapons
         bat.AddComponent(new WeaponMelee
         {
             layerMask = Aimable, hitSound = sounds.BatCrack, hitDecal = scuff, hitParticles = puff,
-            forceHit = 30, EARN_CASH = 2, Damage = 8,
+            forceHit = 55, EARN_CASH = 3, Damage = 9, feel = HitFeel.Heavy,
         });
         return bat;
     }
@@ -147,7 +155,7 @@ internal static class ArenaWeapons
         var punch = new WeaponPunch
         {
             layerMask = Aimable, hitSounds = [.. sounds.PunchThuds], hitDecal = scuff, hitParticles = puff,
-            speed = 12f, forceHit = 16, EARN_CASH = 1, Damage = 5,
+            speed = 12f, forceHit = 16, EARN_CASH = 2, Damage = 5,
         };
         (punch.handR, punch.startR, punch.gloveR) = Hand(gloves, "R", 0.3f);
         (punch.handL, punch.startL, punch.gloveL) = Hand(gloves, "L", -0.3f);
@@ -173,15 +181,15 @@ internal static class ArenaWeapons
 
     private static SceneObject BuildElectro(SceneObject view, Texture scorch)
     {
-        SceneObject electro = Held(view, "Electro gun", new Vector3(0.3f, -0.3f, 0.65f), HandWeaponModels.ElectroGun());
-        electro.CreateChild("core").AddComponent(new MeshRenderer { Mesh = HandWeaponModels.ElectroCore(), Material = PropAtlas.Glow, CastShadows = false });
-        SceneObject muzzle = electro.CreateChild("muzzle");
+        (SceneObject electro, SceneObject model) = Held(view, "Electro gun", new Vector3(0.3f, -0.3f, 0.65f), HandWeaponModels.ElectroGun());
+        model.CreateChild("core").AddComponent(new MeshRenderer { Mesh = HandWeaponModels.ElectroCore(), Material = PropAtlas.Glow, CastShadows = false });
+        SceneObject muzzle = model.CreateChild("muzzle");
         muzzle.Transform.LocalPosition = new Vector3(0f, 0.065f, 0.38f);
         SceneObject boltStart = electro.CreateChild("bolt start");
         SceneObject boltObject = electro.CreateChild("bolt");
         AudioSource crackle = boltObject.AddComponent(new AudioSource { Clip = GameSounds.Shared.Zap, Loop = true, Volume = 0.7f });
         LightningBolt bolt = boltObject.AddComponent(new LightningBolt { StartObject = boltStart, CollisionMask = Aimable, MaxDistance = 40f, Duration = 6f, Jaggedness = 0.035f, Width = 0.05f, BranchCount = 2, Crackle = crackle });
-        electro.AddComponent(new WeaponElectro { Spell = bolt, startPos = muzzle, burnDecal = scorch, layerMaskBurns = Aimable, burnRate = 5f, EARN_CASH = 2, Damage = 3 });
+        electro.AddComponent(new WeaponElectro { Spell = bolt, startPos = muzzle, burnDecal = scorch, layerMaskBurns = Aimable, burnRate = 5f, EARN_CASH = 2, Damage = 4 });
         return electro;
     }
 

@@ -38,6 +38,14 @@ internal static class HitEffects
         Burst(root, "mist", 4, paint.WithAlpha(0.3f), paint.WithAlpha(0f), size: 0.16f, speed: 0.6f, spread: 140f, life: 0.4f, BlendMode.Alpha, gravity: 0f, endSize: 0.35f);
     });
 
+    /// <summary>The stuffing a felled dummy bursts with: straw thrown every way, and a cloud of dust that hangs a moment.</summary>
+    public static Template StuffingBurst() => Effect("stuffing burst", root =>
+    {
+        Burst(root, "straw", 44, Straw, Straw.WithAlpha(0f), size: 0.11f, speed: 4.2f, spread: 180f, life: 1.3f, BlendMode.Alpha, gravity: 5f);
+        Burst(root, "chaff", 20, new Color(0.98f, 0.9f, 0.62f), new Color(0.98f, 0.9f, 0.62f, 0f), size: 0.06f, speed: 6f, spread: 180f, life: 0.9f, BlendMode.Alpha, gravity: 7f);
+        Burst(root, "dust", 10, new Color(0.78f, 0.7f, 0.52f, 0.55f), new Color(0.78f, 0.7f, 0.52f, 0f), size: 0.5f, speed: 0.9f, spread: 180f, life: 1.1f, BlendMode.Alpha, gravity: 0f, endSize: 1.1f);
+    });
+
     /// <summary>The muzzle's flash, a wisp of smoke, and a brass casing kicked out to the right that tumbles down.</summary>
     public static Template MuzzleFlash(bool casing = true) => Effect("muzzle flash", root =>
     {

@@ -38,6 +38,9 @@ internal static class TargetTemplates
         face.AddComponent<DummyFace>();
         root.AddComponent(new Animator { Controller = TargetAnimations.DummyController() });
         root.AddComponent(new Dummy { _health = DummyHealth, speed = DummySpeed, rot_speed = DummyTurnRate });
+        Transform chest = rig.Bone(FigureBone.Chest);
+        root.AddComponent(new Knockout { burstAt = chest });
+        root.AddComponent(new DummyFlinch { upperBody = chest });
         root.AddComponent(new AudioSource { PitchVariation = 0.1f });
         root.AddComponent<TargetSounds>();
         return template;

@@ -61,7 +61,7 @@ internal static class ThrownWeapons
         root.AddComponent(new ThrowObject
         {
             speed = 26f, forceHit = 8, hitDecal = ThrownModels.Cut(), decalHitColor = new Color(0.3f, 0.09f, 0.06f),
-            throwSound = sounds.Throw, hitSound = sounds.Stick, hitParticles = puff, EARN_CASH = 2, Damage = 9,
+            throwSound = sounds.Throw, hitSound = sounds.Stick, hitParticles = puff, EARN_CASH = 5, Damage = 14,
         });
         root.CreateChild("model").AddComponent(new MeshRenderer { Mesh = ThrownModels.Knife(), Material = PropAtlas.Material });
         return template;
@@ -115,7 +115,7 @@ internal static class ThrownWeapons
         {
             speed = 20f, forceHit = 6, destroyOnHit = false, destroyDelayHit = 2f, splattDecal = splat, splattColor = color,
             throwSound = sounds.Throw, splattSound = sounds.Splat, hitParticles = HitEffects.PaintSpray(color),
-            meshRenderer = shell, rootFracturedParts = pieces, EARN_CASH = 3, Damage = 7,
+            meshRenderer = shell, rootFracturedParts = pieces, EARN_CASH = 8, Damage = 21,
         });
         return template;
     }

@@ -117,12 +117,13 @@ public sealed class Flamethrower : WeaponExtension
             SceneObject target = aim.Collider.SceneObject;
             if (flamesBurnTemplate is not null) Scene.Clone(flamesBurnTemplate, aim.Point, Quaternion.Identity, target);
             // Whatever the burn ray struck, the aimed object is the one that burns and, if it is the dummy, is hurt.
-            HitRule.Reward(target, this, onlyOnTargetLayer: false);
+            HitRule.Reward(target, aim.Point, this, onlyOnTargetLayer: false);
         }
         else
         {
             Purse.Earn(Scene.Store, EARN_CASH);
             GameManager.instance?.UpdateMoneyLabels();
+            HitFeedback.Of(Scene)?.Rewarded(burn.Collider.SceneObject, burn.Point, EARN_CASH, feel);
         }
     }
 

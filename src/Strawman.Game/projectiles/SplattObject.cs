@@ -102,6 +102,8 @@ public sealed class SplattObject : WeaponExtension
             GameManager.instance?.UpdateMoneyLabels();
             // The walking dummy, whichever object was hit: a splat on the doll hurts nobody.
             Scene.FindComponent<Dummy>()?.TakeDamage(Damage);
+            SceneObject shownOn = touched ? hitColl!.SceneObject : aim.hitObject!;
+            HitFeedback.Of(Scene)?.Rewarded(shownOn, touched ? Transform.Position : aim.hitPoint, EARN_CASH, feel);
         }
 
         if (splattSound is not null) audioSource?.PlayOneShot(splattSound);

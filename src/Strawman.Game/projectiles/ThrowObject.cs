@@ -89,7 +89,7 @@ public sealed class ThrowObject : WeaponExtension
         if (body.IsAlive()) body.AddForce(Transform.Forward * forceHit, ForceMode.Impulse);
         if (hitSound is not null) audioSource?.PlayOneShot(hitSound);
         if (hitDecal is not null && hitInfo is not null) AimedMark.Stamp(Scene, hitInfo, hitDecal, decalHitColor);
-        HitRule.Reward(obj, this, onlyOnTargetLayer: true);
+        HitRule.Reward(obj, contactPoint, this, onlyOnTargetLayer: true);
         HitRule.Effect(Scene, hitParticles, contactPoint);
     }
 

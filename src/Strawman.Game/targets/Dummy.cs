@@ -26,6 +26,9 @@ public sealed class Dummy : Component
 
     public const float HitSlowdown = 0.2f;
 
+    /// <summary>Seconds of physics time from the fall to the request for the next dummy.</summary>
+    public const float DeadTime = 4.5f;
+
     public bool isAlive = true;
     public bool isPause;
 
@@ -46,7 +49,7 @@ public sealed class Dummy : Component
 
     private Animator? mAnimator;
     private int curr_waypoint;
-    private float deadTimer = 4.5f;
+    private float deadTimer = DeadTime;
     private bool attacking;
     private bool approachDone;
     private bool respawnAsked;
@@ -173,6 +176,7 @@ public sealed class Dummy : Component
         {
             if (body.IsAlive()) body.IsKinematic = false;
         }
+        SceneObject.GetComponent<Knockout>()?.Fall();
     }
 
     /// <summary>The strike of the attack: the victim collapses and the game is over.</summary>

@@ -25,9 +25,12 @@ internal static class HitRule
     /// <summary>An impulse of the weapon's own forward axis times its strength, on the struck object's own body if it has one.</summary>
     public static void Push(in RaycastHit hit, Vector3 weaponForward, int forceHit, bool atHitPoint = false)
     {
-        Rigidbody? body = hit.Collider.SceneObject.GetComponent<Rigidbody>();
+        SceneObject struck = hit.Collider.SceneObject;
+        Rigidbody? body = struck.GetComponent<Rigidbody>();
         if (!body.IsAlive()) return;
         Vector3 impulse = weaponForward * forceHit;
+        // A walking dummy's limbs are kinematic and take no push; if this hit fells it, it is given again once they can.
+        struck.Root.GetComponent<Knockout>()?.NotePush(body, impulse, atHitPoint ? hit.Point : null);
         if (atHitPoint) body.AddForceAtPosition(impulse, hit.Point, ForceMode.Impulse);
         else body.AddForce(impulse, ForceMode.Impulse);
     }
@@ -57,13 +60,44 @@ internal static class HitRule
 
     /// <summary>
     /// Pays the weapon's cash into "money", refreshes every money label and then damages the dummy at the struck
-    /// object's root, if there is one. With <paramref name="onlyOnTargetLayer"/> nothing happens off layer 9.
+    /// object's root, if there is one. With <paramref name="onlyOnTargetLayer"/> nothing happens off layer 9. The
+    /// hit's feedback (its "+N", flash, shake and hit-stop) is shown at the struck object's own position; the forms
+    /// with the hit point show it there.
     /// </summary>
-    public static void Reward(SceneObject struck, WeaponExtension weapon, bool onlyOnTargetLayer)
+    public static void Reward(SceneObject struck, WeaponExtension weapon, bool onlyOnTargetLayer) =>
+        Reward(struck, struck.Transform.Position, weapon, onlyOnTargetLayer);
+
+    /// <summary>The hit reward of an aimed hit, with its feedback at the hit point.</summary>
+    public static void Reward(in RaycastHit hit, WeaponExtension weapon, bool onlyOnTargetLayer) =>
+        Reward(hit.Collider.SceneObject, hit.Point, weapon, onlyOnTargetLayer);
+
+    public static void Reward(SceneObject struck, Vector3 point, WeaponExtension weapon, bool onlyOnTargetLayer) =>
+        Pay(weapon.Scene, struck, point, weapon.EARN_CASH, weapon.Damage, weapon.feel, onlyOnTargetLayer);
+
+    /// <summary>
+    /// The hit reward for any payer, with its own cash, damage and feel (the sniper rifle carries its values under
+    /// other names): money, labels, damage, in that order, then the hit's feedback.
+    /// </summary>
+    public static void Pay(Scene scene, SceneObject struck, Vector3 point, int cash, int damage, HitFeel feel, bool onlyOnTargetLayer)
     {
         if (onlyOnTargetLayer && struck.Layer != TargetLayer) return;
-        Purse.Earn(weapon.Scene.Store, weapon.EARN_CASH);
+        Purse.Earn(scene.Store, cash);
         GameManager.instance?.UpdateMoneyLabels();
-        struck.Root.GetComponent<Dummy>()?.TakeDamage(weapon.Damage);
+        SceneObject root = struck.Root;
+        if (root.GetComponent<Dummy>() is { } dummy)
+        {
+            // Should this blow fell the dummy, the fall needs to know which limb it struck and from where.
+            root.GetComponent<Knockout>()?.NoteStrike(struck, point, AwayFromPlayer(scene, point), damage);
+            dummy.TakeDamage(damage);
+        }
+        HitFeedback.Of(scene)?.Rewarded(struck, point, cash, feel);
+    }
+
+    /// <summary>The direction from the player's eye (the main camera) to a point: away from whoever struck it.</summary>
+    public static Vector3 AwayFromPlayer(Scene scene, Vector3 point)
+    {
+        if (Camera.Main(scene) is not { } eye) return Rotations.Forward;
+        Vector3 d = point - eye.Transform.Position;
+        return d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : Rotations.Forward;
     }
 }

@@ -67,6 +67,6 @@ public sealed class WeaponClawRaycast : WeaponExtension
 
         HitRule.Effect(Scene, hitParticles, hit.Point);
         HitRule.Sound(audioSource, clawSound);
-        HitRule.Reward(hit.Collider.SceneObject, this, onlyOnTargetLayer: true);
+        HitRule.Reward(hit, this, onlyOnTargetLayer: true);
     }
 }

@@ -87,6 +87,6 @@ public sealed class WeaponElectro : WeaponExtension
         Vector3 scattered = AimPoint.Jitter(aim, BurnSpread, Random);
         if (!AimRay.Cast(camera, scattered, layerMaskBurns, out RaycastHit hit)) return;
         HitRule.Stamp(hit, burnDecal, HitRule.Pulled(hit.Point, Transform.Position, HitRule.BurnPull), HitRule.NormalRotation(hit.Normal));
-        HitRule.Reward(hit.Collider.SceneObject, this, onlyOnTargetLayer: true);
+        HitRule.Reward(hit, this, onlyOnTargetLayer: true);
     }
 }

@@ -10,4 +10,7 @@ public abstract class WeaponExtension : Component
 
     /// <summary>Health taken from the dummy by each rewarded hit.</summary>
     public int Damage = 1;
+
+    /// <summary>How its rewarded hits feel (shake, freeze, flinch); the level picks it per weapon.</summary>
+    public HitFeel feel = HitFeel.Light;
 }

@@ -65,14 +65,13 @@ public sealed class WeaponMelee : WeaponExtension
     {
         // A call with no tap behind it (a clip played by something else) has nothing to strike.
         if (holdHit is not { } hit) return;
-        SceneObject struck = hit.Collider.SceneObject;
 
         HitRule.Push(hit, Transform.Forward, forceHit);
         HitRule.Stamp(hit, hitDecal, HitRule.Pulled(hit.Point, mCamera!.Transform.Position, HitRule.StrikePull), HitRule.NormalRotation(hit.Normal));
         HitRule.Sound(audioSource, hitSound);
         attacking = false;
         Transform.Position = initPos;
-        HitRule.Reward(struck, this, onlyOnTargetLayer: false);
+        HitRule.Reward(hit, this, onlyOnTargetLayer: false);
         HitRule.Effect(Scene, hitParticles, hit.Point);
     }
 }

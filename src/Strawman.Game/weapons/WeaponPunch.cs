@@ -85,7 +85,7 @@ public sealed class WeaponPunch : WeaponExtension
             if (hitSounds.Length > 0) HitRule.Sound(audioSource, hitSounds[Random.Range(0, hitSounds.Length)]);
             if (handR is not null && startR is not null) handR.Transform.Position = startR.Transform.Position;
             if (handL is not null && startL is not null) handL.Transform.Position = startL.Transform.Position;
-            HitRule.Reward(hit.Collider.SceneObject, this, onlyOnTargetLayer: false);
+            HitRule.Reward(hit, this, onlyOnTargetLayer: false);
             HitRule.Stamp(hit, hitDecal, HitRule.Pulled(hit.Point, mCamera!.Transform.Position, HitRule.StrikePull), HitRule.NormalRotation(hit.Normal));
             HitRule.Effect(Scene, hitParticles, hit.Point);
         }

@@ -59,6 +59,6 @@ public sealed class WeaponShotRaycast : WeaponExtension
         HitRule.Stamp(hit, bulletDecal, HitRule.Pulled(hit.Point, camera.Transform.Position, HitRule.GunPull), HitRule.NormalRotation(hit.Normal));
         HitRule.Effect(Scene, hitParticles, hit.Point);
         HitRule.Sound(audioSource, shotSound);
-        HitRule.Reward(hit.Collider.SceneObject, this, onlyOnTargetLayer: true);
+        HitRule.Reward(hit, this, onlyOnTargetLayer: true);
     }
 }

@@ -80,7 +80,7 @@ public sealed class WeaponShotgunRay : WeaponExtension
         }
 
         HitRule.Sound(audioSource, shotSound);
-        HitRule.Reward(hit.Collider.SceneObject, this, onlyOnTargetLayer: true);
+        HitRule.Reward(hit, this, onlyOnTargetLayer: true);
     }
 
     /// <summary>The direction a share <paramref name="t"/> of the way along the great circle from one unit vector to another.</summary>

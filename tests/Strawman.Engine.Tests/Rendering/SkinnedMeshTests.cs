@@ -97,6 +97,48 @@ public class SkinnedMeshTests
         }
     }
 
+    [Fact]
+    public void A_drawn_turn_bends_the_drawn_skin_and_its_child_bones_with_it_and_leaves_the_pose_alone()
+    {
+        (HeadlessHost host, SkinnedMeshRenderer skin, Transform tip) = Rig(Vector3.Zero);
+        using (host)
+        {
+            Transform root = skin.Bones[0];
+            Vector3 tipBefore = tip.Position;
+            // A quarter turn of the root bone about forward, drawn only: the tip bone's vertex, two metres up the
+            // chain, swings over to the side with it.
+            skin.SetDrawnTurn(0, Rotations.FromEuler(0f, 0f, 90f));
+            Vector3[] drawn = skin.DrawnPositions.ToArray();
+            AssertNear(Vector3.Zero, drawn[0]);
+            Assert.Equal(2f, MathF.Abs(drawn[1].X), 3);
+            Assert.Equal(0f, drawn[1].Y, 3);
+            Assert.Equal(1f, MathF.Abs(drawn[2].X), 3);
+
+            // The bones, and the pose that marks and colliders follow, did not move.
+            Assert.Equal(tipBefore, tip.Position);
+            Assert.Equal(Quaternion.Identity, root.Rotation);
+            AssertNear(new Vector3(0f, 2f, 0f), skin.SkinnedPositions[1]);
+
+            skin.SetDrawnTurn(0, Quaternion.Identity);
+            AssertNear(new Vector3(0f, 2f, 0f), skin.DrawnPositions[1]);
+        }
+    }
+
+    [Fact]
+    public void A_bone_flash_whitens_its_vertices_by_their_weights()
+    {
+        (HeadlessHost host, SkinnedMeshRenderer skin, _) = Rig(Vector3.Zero);
+        using (host)
+        {
+            Assert.True(skin.DrawnFlash.IsEmpty);
+            skin.SetFlash(1, 0.8f);
+            Assert.True(skin.IsFlashing);
+            Assert.Equal([0f, 0.8f, 0.4f], skin.DrawnFlash.ToArray());
+            skin.SetFlash(1, 0f);
+            Assert.False(skin.IsFlashing);
+        }
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

@@ -30,7 +30,7 @@ public class ShopTests
 
     [Theory]
     [InlineData("bat", 250)]
-    [InlineData("shotgun", 2800)]
+    [InlineData("shotgun", 40000)]
     public void Money_exactly_the_price_buys_the_entry_leaves_0_hides_its_badge_and_refreshes_the_labels(string key, int price)
     {
         using ArenaSession arena = InTheWeaponList(money: price);
@@ -141,7 +141,7 @@ public class ShopTests
     public void An_owned_weapon_entry_takes_up_its_weapon_on_every_click_also_when_it_is_already_in_hand()
     {
         // The list opens three times here; the third opening's interstitial would cover it.
-        using ArenaSession arena = InTheWeaponList(new HeadlessOptions { Adverts = new AdvertSettings { TestMode = true, InterstitialReady = false } }, money: 500);
+        using ArenaSession arena = InTheWeaponList(new HeadlessOptions { Adverts = new AdvertSettings { TestMode = true, InterstitialReady = false } }, money: 600);
         ArmoryManager armory = ArmoryManager.instance!;
         Targets.Dummy dummy = arena.Dummy;
         ItemWeapon gloves = Entry<ItemWeapon>(arena, "boxe"), pistol = Entry<ItemWeapon>(arena, "pistol");

@@ -16,7 +16,9 @@ internal sealed class SniperRange : IDisposable
 {
     public SniperRange(HeadlessOptions? options = null)
     {
-        Arena = new ArenaSession(options);
+        // The rifle's tests count frames of reload and sound; a hit-stop would hold some of them still.
+        options ??= new HeadlessOptions();
+        Arena = new ArenaSession(options with { Settings = options.Settings with { HitStop = 0f } });
         Arena.Click("sniper");
         Rifle = Scene.FindComponent<SniperRifle>() ?? throw new InvalidOperationException("Sniper mode shows no rifle.");
     }

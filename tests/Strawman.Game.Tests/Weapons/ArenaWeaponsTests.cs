@@ -16,7 +16,7 @@ namespace Strawman.Game.Tests.Weapons;
 /// <summary>Every hand weapon on the real arena, as a player uses it.</summary>
 public class ArenaWeaponsTests
 {
-    private static readonly string[] Catalogue = ["boxe", "bat", "knives", "pistol", "claw", "flamethrower", "paintballs", "rifle", "shotgun", "electro"];
+    private static readonly string[] Catalogue = ["boxe", "bat", "pistol", "knives", "claw", "rifle", "paintballs", "flamethrower", "shotgun", "electro"];
 
     public static readonly TheoryData<string> Keys = new(Catalogue);
 
