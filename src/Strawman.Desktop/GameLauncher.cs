@@ -1,5 +1,6 @@
 using Strawman.Engine.Adverts;
 using Strawman.Engine.Audio;
+using Strawman.Engine.Diagnostics;
 using Strawman.Engine.Hosting;
 using Strawman.Engine.Input;
 using Strawman.Engine.RatePrompt;
@@ -26,7 +27,8 @@ internal static class GameLauncher
     public static int Run(LaunchOptions options)
     {
         GameLog log = new GameLog().ToStandardError();
-        SettingsFile settings = SettingsFile.Load(SettingsFile.DefaultPath(), log);
+        SettingsFile settings;
+        using (StageTimings.Begin("settings file")) settings = SettingsFile.Load(SettingsFile.DefaultPath(), log);
         if (CommandLineSettings.Apply(settings, options.Settings) is { } wrong)
         {
             Console.Error.WriteLine($"strawman: {wrong}");
@@ -48,6 +50,10 @@ internal static class GameLauncher
             log.Error(e.ToString());
             return ExitFailure;
         }
+        finally
+        {
+            options.Timings?.Print();
+        }
     }
 
     public static ILevel LevelFor(string name) => name.ToLowerInvariant() switch
@@ -61,9 +67,11 @@ internal static class GameLauncher
     public static Scene CreateScene(LaunchOptions options, GameLog log, ProgressStore store, string directory, SettingsFile settings, IAudioOutput audio)
     {
         LinkSettingsReport.Write(settings.Current, log);
-        ProgressStore promptMemory = ProgressStore.Open(directory, log, RatePromptService.FileName);
+        ProgressStore promptMemory;
+        using (StageTimings.Begin("dialog store open")) promptMemory = ProgressStore.Open(directory, log, RatePromptService.FileName);
         try
         {
+            using Stage _ = StageTimings.Begin("scene setup");
             Scene scene = SceneSetup.Create(log, store, options.Seed, audio, new AdvertSettings(), promptMemory, Today(), settings, new XdgWebOpener(log));
             scene.Input.Platform = RuntimePlatform.DesktopMouse;
             return scene;
@@ -78,7 +86,9 @@ internal static class GameLauncher
 
     private static int RunWindowed(LaunchOptions options, GameLog log, string directory, SettingsFile settings)
     {
-        using ProgressStore store = ProgressStore.Open(directory, log);
+        ProgressStore opened;
+        using (StageTimings.Begin("store open")) opened = ProgressStore.Open(directory, log);
+        using ProgressStore store = opened;
         return WindowLoop.Run(options, LevelFor(options.Scene), log, store, directory, settings);
     }
 

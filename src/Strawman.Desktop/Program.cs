@@ -1,6 +1,9 @@
 using System.CommandLine;
 using Strawman.Desktop;
+using Strawman.Desktop.Diagnostics;
 using Strawman.Desktop.Interface;
+
+StartupLog.MarkMain();
 
 if (Environment.GetEnvironmentVariable(ScreenshotHarness.Variable) is { Length: > 0 } shots) return ScreenshotHarness.Run(shots);
 
@@ -51,9 +54,14 @@ var set = new Option<string[]>("--set")
     HelpName = "KEY=VALUE",
 };
 
+var timings = new Option<bool>("--timings")
+{
+    Description = "Print how long each stage of the start took, to standard error, once the menu answers.",
+};
+
 var root = new RootCommand("Strawman: stop the walking training dummy before it reaches its victim.")
 {
-    dataDir, headless, frames, seed, screenshot, script, scene, mute, weapon, set,
+    dataDir, headless, frames, seed, screenshot, script, scene, mute, weapon, set, timings,
 };
 root.SetAction(parse => GameLauncher.Run(new LaunchOptions
 {
@@ -67,5 +75,6 @@ root.SetAction(parse => GameLauncher.Run(new LaunchOptions
     Mute = parse.GetValue(mute),
     Weapon = parse.GetValue(weapon),
     Settings = parse.GetValue(set) ?? [],
+    Timings = parse.GetValue(timings) ? StartupLog.Start() : null,
 }));
 return root.Parse(args).Invoke();

@@ -39,6 +39,21 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void With_timings_the_run_prints_its_start_up_stages_from_the_runtime_to_the_level_and_without_it_none()
+    {
+        string data = Path.Combine(folder, "data");
+
+        (int code, _, string error) = Run("--frames", "2", "--data-dir", data, "--timings");
+        (_, _, string quiet) = Run("--frames", "2", "--data-dir", data);
+
+        Assert.True(code == 0, $"exit code {code}: {error}");
+        // Stages of the host, of the level's build on the main thread and of its work on other threads.
+        foreach (string stage in (string[])["runtime start", "option parsing", "settings file", "sound synthesis", "Dummy mesh", "Dummy texture", "Victim texture"])
+            Assert.Matches($@"\n +\d+\.\d{{3}} +\d+\.\d{{3}}  t\d+ +{stage}\n", error);
+        Assert.DoesNotContain("start-up stages", quiet, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_data_folder_that_cannot_be_made_stops_the_run_with_its_name_and_exit_code_2()
     {
         string file = Path.Combine(folder, "a file");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Strawman.Engine.Adverts;
 using Strawman.Engine.Audio;
+using Strawman.Engine.Diagnostics;
 using Strawman.Engine.Hosting;
 using Strawman.Engine.Interface;
 using Strawman.Engine.Mathematics;
@@ -44,7 +45,11 @@ public sealed class ArenaLevel : ISteppedLevel
     /// </summary>
     public IEnumerable<LoadStep> BuildInSteps(Scene scene)
     {
-        Task scenery = Task.Run(() => { _ = GroundModel.Material; _ = PropAtlas.Material; _ = PropAtlas.Glow; });
+        Task scenery = Task.Run(() =>
+        {
+            using Stage stage = StageTimings.Begin("ground and prop textures");
+            _ = GroundModel.Material; _ = PropAtlas.Material; _ = PropAtlas.Glow;
+        });
         Task dummy = Task.Run(() => FigureModel.Dummy);
         Task doll = Task.Run(() => FigureModel.Doll);
         Task victim = Task.Run(() => FigureModel.Victim);
@@ -75,6 +80,7 @@ public sealed class ArenaLevel : ISteppedLevel
         (SceneObject sniperRange, SceneObject[] sniperWaypoints) = BuildSniperRange(scene);
         yield return new LoadStep(0.3f);
 
+        using (StageTimings.Begin("sound synthesis")) _ = GameSounds.Shared;
         SceneObject startUp = scene.CreateObject("Main");
         Main main = startUp.AddComponent<Main>();
         startUp.AddComponent<bugFix>();
