@@ -11,6 +11,7 @@ using Strawman.Engine.Storage;
 using Strawman.Desktop.Levels;
 using Strawman.Desktop.Window;
 using Strawman.Game.Level;
+using Strawman.Game.Level.Models;
 
 namespace Strawman.Desktop;
 
@@ -35,6 +36,8 @@ internal static class GameLauncher
             return ExitFailure;
         }
         string directory = DataDirectory.Resolve(options.DataDirectory);
+        // Nothing is written there before the store has checked the folder: the level paints only after it opened.
+        GeneratedTextures.Cache = ContentCache.InDataDirectory(directory, log);
         try
         {
             return options.Headless ? RunHeadless(options, log, directory, settings) : RunWindowed(options, log, directory, settings);

@@ -54,6 +54,27 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_run_keeps_the_level_s_painted_textures_in_the_data_folder_s_cache_and_paints_a_damaged_one_anew()
+    {
+        string data = Path.Combine(folder, "data");
+        string cache = Path.Combine(data, "cache");
+
+        Assert.Equal(0, Run("--frames", "2", "--data-dir", data).Code);
+        string[] kept = [.. Directory.GetFiles(cache).Select(Path.GetFileName).Order(StringComparer.Ordinal)!];
+        Assert.Equal(["Dirt.bin", "DummyFabric.bin", "Props.bin", "TrainingDollFabric.bin", "VictimFabric.bin"], kept);
+        string dummy = Path.Combine(cache, "DummyFabric.bin");
+        byte[] painted = File.ReadAllBytes(dummy);
+        byte[] damaged = [.. painted];
+        damaged[damaged.Length / 2] ^= 0x10;
+        File.WriteAllBytes(dummy, damaged);
+
+        (int code, _, string error) = Run("--frames", "2", "--data-dir", data);
+
+        Assert.True(code == 0, $"exit code {code}: {error}");
+        Assert.Equal(painted, File.ReadAllBytes(dummy));
+    }
+
+    [Fact]
     public void A_data_folder_that_cannot_be_made_stops_the_run_with_its_name_and_exit_code_2()
     {
         string file = Path.Combine(folder, "a file");

@@ -69,7 +69,11 @@ public sealed class FigureModel
             mesh = builder.Build(name, FigureSkeleton.BindPoses(proportions));
         }
         Texture texture;
-        using (StageTimings.Begin(name + " texture")) texture = FigureTexture.Paint(name + "Fabric", TextureSize, Padding, parts, islands, background, cloth);
+        using (StageTimings.Begin(name + " texture"))
+        {
+            texture = GeneratedTextures.Get(name + "Fabric", TextureSize, TextureSize, $"{proportions} {background} padding {Padding}",
+                () => FigureTexture.Paint(name + "Fabric", TextureSize, Padding, parts, islands, background, cloth));
+        }
         var material = new Material(name + "Fabric") { Texture = texture, Paintable = paintable };
         return new FigureModel(name, proportions, parts, islands, mesh, material);
     }
