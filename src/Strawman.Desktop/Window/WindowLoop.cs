@@ -33,6 +33,8 @@ internal static class WindowLoop
             Console.Error.WriteLine($"strawman: {why}; run with --headless to play without a window, or start it under xvfb-run.");
             return NativeLog.ExitNoWindow;
         }
+        // The level's textures, meshes and sounds are made on other threads while the window opens.
+        (level as ArenaLevel)?.BeginPreparing();
         bool capture = options.Screenshot is not null;
         long frames = options.Frames ?? (capture ? 60 : long.MaxValue);
         InputScript? script = options.Script is null ? null : InputScript.Load(options.Script);
