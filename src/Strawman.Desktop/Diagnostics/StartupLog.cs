@@ -14,7 +14,7 @@ namespace Strawman.Desktop.Diagnostics;
 /// </summary>
 internal sealed class StartupLog : IStageRecorder
 {
-    private static readonly long MainEntered = Stopwatch.GetTimestamp();
+    private static long mainEntered;
 
     private readonly object gate = new();
     private readonly List<Entry> entries = [];
@@ -24,12 +24,12 @@ internal sealed class StartupLog : IStageRecorder
     private StartupLog(double mainAt) => this.mainAt = mainAt;
 
     /// <summary>Notes the moment our code starts; call first thing.</summary>
-    public static void MarkMain() => _ = MainEntered;
+    public static void MarkMain() => mainEntered = Stopwatch.GetTimestamp();
 
     /// <summary>Starts the log, with what ran before it: the runtime's start and the reading of the options.</summary>
     public static StartupLog Start()
     {
-        double sinceMain = Stopwatch.GetElapsedTime(MainEntered).TotalSeconds;
+        double sinceMain = Stopwatch.GetElapsedTime(mainEntered).TotalSeconds;
         double mainAt = Math.Max(0, (ProcessAge.Seconds() ?? sinceMain) - sinceMain);
         var log = new StartupLog(mainAt);
         log.Add("runtime start", -1, 0, mainAt);
@@ -38,7 +38,7 @@ internal sealed class StartupLog : IStageRecorder
         return log;
     }
 
-    public double Now => mainAt + Stopwatch.GetElapsedTime(MainEntered).TotalSeconds;
+    public double Now => mainAt + Stopwatch.GetElapsedTime(mainEntered).TotalSeconds;
 
     public void Add(string name, int index, double start, double end)
     {
