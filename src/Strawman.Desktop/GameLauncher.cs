@@ -1,5 +1,6 @@
 using Strawman.Engine.Adverts;
 using Strawman.Engine.Audio;
+using Strawman.Engine.Diagnostics;
 using Strawman.Engine.Hosting;
 using Strawman.Engine.Input;
 using Strawman.Engine.RatePrompt;
@@ -10,6 +11,7 @@ using Strawman.Engine.Storage;
 using Strawman.Desktop.Levels;
 using Strawman.Desktop.Window;
 using Strawman.Game.Level;
+using Strawman.Game.Level.Models;
 
 namespace Strawman.Desktop;
 
@@ -26,13 +28,16 @@ internal static class GameLauncher
     public static int Run(LaunchOptions options)
     {
         GameLog log = new GameLog().ToStandardError();
-        SettingsFile settings = SettingsFile.Load(SettingsFile.DefaultPath(), log);
+        SettingsFile settings;
+        using (StageTimings.Begin("settings file")) settings = SettingsFile.Load(SettingsFile.DefaultPath(), log);
         if (CommandLineSettings.Apply(settings, options.Settings) is { } wrong)
         {
             Console.Error.WriteLine($"strawman: {wrong}");
             return ExitFailure;
         }
         string directory = DataDirectory.Resolve(options.DataDirectory);
+        // Nothing is written there before the store has checked the folder: the level paints only after it opened.
+        GeneratedTextures.Cache = ContentCache.InDataDirectory(directory, log);
         try
         {
             return options.Headless ? RunHeadless(options, log, directory, settings) : RunWindowed(options, log, directory, settings);
@@ -48,6 +53,10 @@ internal static class GameLauncher
             log.Error(e.ToString());
             return ExitFailure;
         }
+        finally
+        {
+            options.Timings?.Print();
+        }
     }
 
     public static ILevel LevelFor(string name, bool debugPanel = false) => name.ToLowerInvariant() switch
@@ -61,9 +70,11 @@ internal static class GameLauncher
     public static Scene CreateScene(LaunchOptions options, GameLog log, ProgressStore store, string directory, SettingsFile settings, IAudioOutput audio)
     {
         LinkSettingsReport.Write(settings.Current, log);
-        ProgressStore promptMemory = ProgressStore.Open(directory, log, RatePromptService.FileName);
+        ProgressStore promptMemory;
+        using (StageTimings.Begin("dialog store open")) promptMemory = ProgressStore.Open(directory, log, RatePromptService.FileName);
         try
         {
+            using Stage _ = StageTimings.Begin("scene setup");
             Scene scene = SceneSetup.Create(log, store, options.Seed, audio, new AdvertSettings(), promptMemory, Today(), settings, new XdgWebOpener(log));
             scene.Input.Platform = RuntimePlatform.DesktopMouse;
             // Muted rather than only unplugged, so that a recording of a muted run is silence.
@@ -84,7 +95,9 @@ internal static class GameLauncher
 
     private static int RunWindowed(LaunchOptions options, GameLog log, string directory, SettingsFile settings)
     {
-        using ProgressStore store = ProgressStore.Open(directory, log);
+        ProgressStore opened;
+        using (StageTimings.Begin("store open")) opened = ProgressStore.Open(directory, log);
+        using ProgressStore store = opened;
         return WindowLoop.Run(options, LevelFor(options.Scene, options.DebugPanel), log, store, directory, settings);
     }
 

@@ -1,3 +1,5 @@
+using Strawman.Desktop.Diagnostics;
+
 namespace Strawman.Desktop;
 
 /// <summary>What the command line asked for.</summary>
@@ -30,4 +32,7 @@ internal sealed record LaunchOptions
 
     /// <summary>"KEY=VALUE" settings that hold for this run over the settings file.</summary>
     public IReadOnlyList<string> Settings { get; init; } = [];
+
+    /// <summary>The stage log of the start, when asked for.</summary>
+    public StartupLog? Timings { get; init; }
 }

@@ -1,6 +1,9 @@
 using System.CommandLine;
 using Strawman.Desktop;
+using Strawman.Desktop.Diagnostics;
 using Strawman.Desktop.Interface;
+
+StartupLog.MarkMain();
 
 if (Environment.GetEnvironmentVariable(ScreenshotHarness.Variable) is { Length: > 0 } shots) return ScreenshotHarness.Run(shots);
 
@@ -60,9 +63,14 @@ var debugPanel = new Option<bool>("--debug-panel")
     Description = "Show the shop's debug panel at the top left: clear the saved progress, or set the money to 10000.",
 };
 
+var timings = new Option<bool>("--timings")
+{
+    Description = "Print how long each stage of the start took, to standard error, once the menu answers.",
+};
+
 var root = new RootCommand("Strawman: stop the walking training dummy before it reaches its victim.")
 {
-    dataDir, headless, frames, seed, screenshot, script, scene, mute, recordAudio, weapon, set, debugPanel,
+    dataDir, headless, frames, seed, screenshot, script, scene, mute, recordAudio, weapon, set, debugPanel, timings,
 };
 root.SetAction(parse => GameLauncher.Run(new LaunchOptions
 {
@@ -78,5 +86,6 @@ root.SetAction(parse => GameLauncher.Run(new LaunchOptions
     Weapon = parse.GetValue(weapon),
     Settings = parse.GetValue(set) ?? [],
     DebugPanel = parse.GetValue(debugPanel),
+    Timings = parse.GetValue(timings) ? StartupLog.Start() : null,
 }));
 return root.Parse(args).Invoke();

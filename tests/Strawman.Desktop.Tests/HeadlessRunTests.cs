@@ -41,6 +41,42 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void With_timings_the_run_prints_its_start_up_stages_from_the_runtime_to_the_level_and_without_it_none()
+    {
+        string data = Path.Combine(folder, "data");
+
+        (int code, _, string error) = Run("--frames", "2", "--data-dir", data, "--timings");
+        (_, _, string quiet) = Run("--frames", "2", "--data-dir", data);
+
+        Assert.True(code == 0, $"exit code {code}: {error}");
+        // Stages of the host, of the level's build on the main thread and of its work on other threads.
+        foreach (string stage in (string[])["runtime start", "option parsing", "settings file", "sound synthesis", "Dummy mesh", "Dummy texture", "Victim texture"])
+            Assert.Matches($@"\n +\d+\.\d{{3}} +\d+\.\d{{3}}  t\d+ +{stage}\n", error);
+        Assert.DoesNotContain("start-up stages", quiet, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_run_keeps_the_level_s_painted_textures_in_the_data_folder_s_cache_and_paints_a_damaged_one_anew()
+    {
+        string data = Path.Combine(folder, "data");
+        string cache = Path.Combine(data, "cache");
+
+        Assert.Equal(0, Run("--frames", "2", "--data-dir", data).Code);
+        string[] kept = [.. Directory.GetFiles(cache).Select(Path.GetFileName).Order(StringComparer.Ordinal)!];
+        Assert.Equal(["Dirt.bin", "DummyFabric.bin", "Props.bin", "TrainingDollFabric.bin", "VictimFabric.bin"], kept);
+        string dummy = Path.Combine(cache, "DummyFabric.bin");
+        byte[] painted = File.ReadAllBytes(dummy);
+        byte[] damaged = [.. painted];
+        damaged[damaged.Length / 2] ^= 0x10;
+        File.WriteAllBytes(dummy, damaged);
+
+        (int code, _, string error) = Run("--frames", "2", "--data-dir", data);
+
+        Assert.True(code == 0, $"exit code {code}: {error}");
+        Assert.Equal(painted, File.ReadAllBytes(dummy));
+    }
+
+    [Fact]
     public void A_data_folder_that_cannot_be_made_stops_the_run_with_its_name_and_exit_code_2()
     {
         string file = Path.Combine(folder, "a file");

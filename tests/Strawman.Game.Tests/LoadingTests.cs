@@ -16,6 +16,7 @@ public class LoadingTests
         using var host = new HeadlessHost(new LoadingLevel(), new HeadlessOptions { FrameTime = frameTime });
         host.FrameTime = frameTime;
         ProgressBar bar = host.Scene.FindComponent<ProgressBar>()!;
+        bar.bar_slider!.FillAmount = 0f;
         var percents = new List<int>();
         int frames = 0;
         while (bar.bar_body!.SceneObject.ActiveSelf)
@@ -35,6 +36,22 @@ public class LoadingTests
         Assert.All(percents.Zip(percents.Skip(1)), p => Assert.True(p.Second > p.First || p.Second == 100, $"{p.First} then {p.Second}"));
         // An empty bar fills in one second.
         Assert.InRange(frames * frameTime, 1f - 1e-4f, 1f + frameTime + 1e-4f);
+    }
+
+    [Fact]
+    public void The_bar_opens_at_its_starting_fill_and_from_there_still_fills_by_the_arena_s_progress_times_the_frame_time()
+    {
+        using var run = new LoadingRun();
+        Assert.Equal($"{(int)MathF.Round(LoadingLevel.StartingFill * 100f)} %", run.Bar.loading_Percent!.Text);
+
+        float expected = LoadingLevel.StartingFill;
+        while (!run.Loader.HasHandedOver)
+        {
+            run.Step();
+            expected = MathF.Min(1f, expected + run.ArenaProgress / 60f);
+            if (!run.Loader.HasHandedOver) Assert.Equal(expected, run.Bar.bar_slider!.FillAmount, 1e-4f);
+        }
+        Assert.Equal(1f, expected, 1e-4f);
     }
 
     [Fact]

@@ -1,6 +1,8 @@
 using Raylib_cs;
 using Strawman.Desktop.Audio;
+using Strawman.Desktop.Diagnostics;
 using Strawman.Engine.Audio;
+using Strawman.Engine.Diagnostics;
 using Strawman.Engine.Hosting;
 using Strawman.Engine.Logging;
 using Strawman.Engine.Scenes;
@@ -24,26 +26,39 @@ internal static class WindowLoop
 
     public static int Run(LaunchOptions options, ILevel level, GameLog log, ProgressStore store, string dataDirectory, SettingsFile settings)
     {
-        if (DisplayCheck.WhyNoDisplay() is { } why)
+        string? noDisplay;
+        using (StageTimings.Begin("display check")) noDisplay = DisplayCheck.WhyNoDisplay();
+        if (noDisplay is { } why)
         {
             Console.Error.WriteLine($"strawman: {why}; run with --headless to play without a window, or start it under xvfb-run.");
             return NativeLog.ExitNoWindow;
         }
+        // The level's textures, meshes and sounds are made on other threads while the window opens.
+        (level as ArenaLevel)?.BeginPreparing();
         bool capture = options.Screenshot is not null;
         long frames = options.Frames ?? (capture ? 60 : long.MaxValue);
         InputScript? script = options.Script is null ? null : InputScript.Load(options.Script);
 
+        Stage stage = StageTimings.Begin("window and GL");
         using var window = new GameWindow(vsync: !capture);
+        stage.Dispose();
+        stage = StageTimings.Begin("input source");
         // Opened before the level loads, so a click while it loads is still seen on the first frames.
         using XInputButtonSource? buttons = script is null ? OpenButtonSource(log) : null;
+        stage.Dispose();
+        stage = StageTimings.Begin("sound output");
         IAudioOutput output = GameLauncher.Recorded(options, capture || options.Mute
             ? new SilentAudioOutput()
             : AudioSystem.ChooseOutput(RaylibAudioOutput.TryOpen, why => log.Info($"Sound: {why}.")));
+        stage.Dispose();
         using Scene scene = GameLauncher.CreateScene(options, log, store, dataDirectory, settings, output);
+        stage = StageTimings.Begin("loading scene");
         // A level built in steps opens behind the loading bar, which is drawn from the first frame on.
         using LevelLoader? loader = level is ISteppedLevel
             ? new LevelLoader(new Scene(log, store, options.Seed), new LoadingLevel(), scene, level, waitForAside: capture)
             : null;
+        stage.Dispose();
+        StartupMilestones? milestones = options.Timings is { } timings ? new StartupMilestones(timings) : null;
         if (loader is null)
         {
             scene.Screen.Resize(window.RenderWidth, window.RenderHeight);
@@ -59,6 +74,7 @@ internal static class WindowLoop
         bool focused = true;
         for (long frame = 0; frame < frames && !window.CloseRequested; frame++)
         {
+            milestones?.FrameStarted();
             input.Read(frame);
             if (Raylib.IsKeyPressed(Raylib_cs.KeyboardKey.F11)) GameWindow.ToggleFullscreen();
             bool saveShot = Raylib.IsKeyPressed(ScreenshotKey);
@@ -85,6 +101,7 @@ internal static class WindowLoop
                 log.Info($"Screenshot saved to {path}.");
             }
             Raylib.EndDrawing();
+            milestones?.FrameEnded(frame, loader);
         }
         if (capture)
         {

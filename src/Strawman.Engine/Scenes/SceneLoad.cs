@@ -1,3 +1,5 @@
+using Strawman.Engine.Diagnostics;
+
 namespace Strawman.Engine.Scenes;
 
 /// <summary>
@@ -13,6 +15,7 @@ public sealed class SceneLoad
     private readonly Scene scene;
     private readonly IEnumerator<LoadStep> steps;
     private Task? aside;
+    private int stepsRun;
 
     internal SceneLoad(Scene scene, IEnumerable<LoadStep> steps)
     {
@@ -42,7 +45,7 @@ public sealed class SceneLoad
         bool more;
         try
         {
-            more = steps.MoveNext();
+            using (StageTimings.Begin("level step", stepsRun++)) more = steps.MoveNext();
         }
         catch
         {
@@ -60,7 +63,7 @@ public sealed class SceneLoad
         steps.Dispose();
         IsDone = true;
         Progress = 1f;
-        scene.CompleteLoad();
+        using (StageTimings.Begin("level's components created")) scene.CompleteLoad();
     }
 
     /// <summary>Runs every step that is left, waiting for work aside as it comes.</summary>

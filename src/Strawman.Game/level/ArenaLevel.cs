@@ -1,6 +1,7 @@
 using System.Numerics;
 using Strawman.Engine.Adverts;
 using Strawman.Engine.Audio;
+using Strawman.Engine.Diagnostics;
 using Strawman.Engine.Hosting;
 using Strawman.Engine.Interface;
 using Strawman.Engine.Mathematics;
@@ -40,17 +41,23 @@ public sealed class ArenaLevel : ISteppedLevel
         foreach (LoadStep step in BuildInSteps(scene)) step.Aside?.GetAwaiter().GetResult();
     }
 
+    private (Task Scenery, Task Sounds, Task Dummy, Task Doll, Task Victim)? aside;
+
     /// <summary>
-    /// The arena a part per step, for the loading bar. The figures' and the yard's meshes and painted textures are
-    /// most of the work and touch no scene object, so they are made on other threads meanwhile; the step that needs
-    /// one waits for it. The shares are roughly the time each part takes on a first start.
+    /// Starts the build's work on other threads, so that a host can have it under way while it opens its window; the
+    /// build starts it itself otherwise.
+    /// </summary>
+    public void BeginPreparing() => aside ??= StartAside();
+
+    /// <summary>
+    /// The arena a part per step, for the loading bar. The figures' and the yard's meshes and painted textures and the
+    /// sounds are most of the work and touch no scene object, so they are made on other threads meanwhile; the step
+    /// that needs one waits for it. The shares are roughly the time each part takes on a first start.
     /// </summary>
     public IEnumerable<LoadStep> BuildInSteps(Scene scene)
     {
-        Task scenery = Task.Run(() => { _ = GroundModel.Material; _ = PropAtlas.Material; _ = PropAtlas.Glow; });
-        Task dummy = Task.Run(() => FigureModel.Dummy);
-        Task doll = Task.Run(() => FigureModel.Doll);
-        Task victim = Task.Run(() => FigureModel.Victim);
+        BeginPreparing();
+        (Task scenery, Task sounds, Task dummy, Task doll, Task victim) = aside!.Value;
 
         ArenaScenery.BuildSky(scene);
         yield return new LoadStep(0.02f, scenery);
@@ -76,7 +83,7 @@ public sealed class ArenaLevel : ISteppedLevel
         SceneObject[] waypoints = [.. ArenaLayout.Path.Select((p, i) => Marker(path, $"Waypoint {i}", p))];
 
         (SceneObject sniperRange, SceneObject[] sniperWaypoints, SceneObject sniperCamera) = BuildSniperRange(scene);
-        yield return new LoadStep(0.3f);
+        yield return new LoadStep(0.3f, sounds);
 
         SceneObject startUp = scene.CreateObject("Main");
         Main main = startUp.AddComponent<Main>();
@@ -126,6 +133,22 @@ public sealed class ArenaLevel : ISteppedLevel
         ShopList.Wire(shop, hud.WeaponList.Root);
         yield return new LoadStep(0.95f);
     }
+
+    /// <summary>What the build makes on other threads: shared assets, which every later build finds made.</summary>
+    private static (Task Scenery, Task Sounds, Task Dummy, Task Doll, Task Victim) StartAside() => (
+        Task.Run(() =>
+        {
+            using Stage stage = StageTimings.Begin("ground and prop textures");
+            _ = GroundModel.Material; _ = PropAtlas.Material; _ = PropAtlas.Glow;
+        }),
+        Task.Run(() =>
+        {
+            using Stage stage = StageTimings.Begin("sound synthesis");
+            _ = GameSounds.Shared;
+        }),
+        Task.Run(() => FigureModel.Dummy),
+        Task.Run(() => FigureModel.Doll),
+        Task.Run(() => FigureModel.Victim));
 
     private static (SceneObject Range, SceneObject[] Waypoints, SceneObject Camera) BuildSniperRange(Scene scene)
     {

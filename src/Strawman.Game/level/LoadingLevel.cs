@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Strawman.Engine.Interface;
 using Strawman.Engine.Scenes;
@@ -12,6 +13,13 @@ namespace Strawman.Game.Level;
 /// </summary>
 public sealed class LoadingLevel : ILevel
 {
+    /// <summary>
+    /// The bar's fill on its first frame. By then the game has started, opened the saved progress, the window and the
+    /// sound and read the arena's textures, about a third of a start's time to the menu; the bar shows that share as
+    /// done rather than asking the player to sit through a full second of it again.
+    /// </summary>
+    public const float StartingFill = 0.3f;
+
     public void Build(Scene scene)
     {
         Canvas canvas = InterfaceObjects.CreateCanvas(scene, "Loading");
@@ -24,8 +32,8 @@ public sealed class LoadingLevel : ILevel
         Image frame = body.SceneObject.AddComponent(new Image { Color = new Engine.Rendering.Color(0.16f, 0.17f, 0.2f), CornerRadius = 17f });
         body.SceneObject.AddComponent<LevelHold>();
         RectLayout fill = InterfaceObjects.CreateStretched(body.SceneObject, "fill", 4f, 4f, 4f, 4f);
-        Image slider = fill.SceneObject.AddComponent(new Image { Color = Accent, CornerRadius = 13f, FillAmount = 0f });
-        Label percent = Text(body.SceneObject, "percent", "0 %", Bottom, new Vector2(0f, -44f), new Vector2(200f, 34f), 24f, Ink);
+        Image slider = fill.SceneObject.AddComponent(new Image { Color = Accent, CornerRadius = 13f, FillAmount = StartingFill });
+        Label percent = Text(body.SceneObject, "percent", string.Create(CultureInfo.InvariantCulture, $"{StartingFill * 100f:0} %"), Bottom, new Vector2(0f, -44f), new Vector2(200f, 34f), 24f, Ink);
 
         root.AddComponent(new ProgressBar
         {

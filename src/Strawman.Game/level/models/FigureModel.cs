@@ -1,3 +1,4 @@
+using Strawman.Engine.Diagnostics;
 using Strawman.Engine.Rendering;
 
 namespace Strawman.Game.Level.Models;
@@ -52,16 +53,27 @@ public sealed class FigureModel
 
     public static FigureModel Create(string name, FigureProportions proportions, FigureCloth cloth, Color background, bool paintable)
     {
-        List<FigurePart> parts = FigureLayout.Parts(proportions);
-        (UvIsland[] islands, _) = UvAtlas.Pack([.. parts.Select(p => p.Request())], TextureSize, Padding);
-        var builder = new MeshBuilder();
-        for (int i = 0; i < parts.Count; i++)
+        List<FigurePart> parts;
+        UvIsland[] islands;
+        Mesh mesh;
+        using (StageTimings.Begin(name + " mesh"))
         {
-            FigurePart part = parts[i];
-            builder.AddLathe(part.Profile, part.Frame, part.Sides, islands[i], new Color32(255, 255, 255), part.Binding);
+            parts = FigureLayout.Parts(proportions);
+            (islands, _) = UvAtlas.Pack([.. parts.Select(p => p.Request())], TextureSize, Padding);
+            var builder = new MeshBuilder();
+            for (int i = 0; i < parts.Count; i++)
+            {
+                FigurePart part = parts[i];
+                builder.AddLathe(part.Profile, part.Frame, part.Sides, islands[i], new Color32(255, 255, 255), part.Binding);
+            }
+            mesh = builder.Build(name, FigureSkeleton.BindPoses(proportions));
         }
-        Mesh mesh = builder.Build(name, FigureSkeleton.BindPoses(proportions));
-        Texture texture = FigureTexture.Paint(name + "Fabric", TextureSize, Padding, parts, islands, background, cloth);
+        Texture texture;
+        using (StageTimings.Begin(name + " texture"))
+        {
+            texture = GeneratedTextures.Get(name + "Fabric", TextureSize, TextureSize, $"{proportions} {background} padding {Padding}",
+                () => FigureTexture.Paint(name + "Fabric", TextureSize, Padding, parts, islands, background, cloth));
+        }
         var material = new Material(name + "Fabric") { Texture = texture, Paintable = paintable };
         return new FigureModel(name, proportions, parts, islands, mesh, material);
     }

@@ -11,7 +11,7 @@ namespace Strawman.Game.Level.Models;
 public static class GroundModel
 {
     private const int TextureSize = 512;
-    private static readonly Lazy<Material> DirtMaterial = new(() => new Material("Dirt") { Texture = PaintDirt() });
+    private static readonly Lazy<Material> DirtMaterial = new(() => new Material("Dirt") { Texture = GeneratedTextures.Get("Dirt", TextureSize, TextureSize, "", PaintDirt) });
 
     public static Material Material => DirtMaterial.Value;
 

@@ -10,7 +10,7 @@ namespace Strawman.Game.Level.Models;
 public static class PropAtlas
 {
     private const int Size = 1024, Cell = 256, Gutter = 4;
-    private static readonly Lazy<Texture> AtlasTexture = new(Paint);
+    private static readonly Lazy<Texture> AtlasTexture = new(() => GeneratedTextures.Get("Props", Size, Size, $"cell {Cell} gutter {Gutter}", Paint));
     private static readonly Lazy<Material> LitMaterial = new(() => new Material("Props") { Texture = AtlasTexture.Value });
     private static readonly Lazy<Material> GlowMaterial = new(() => new Material("PropGlow") { Texture = AtlasTexture.Value, Lit = false });
 
