@@ -28,9 +28,6 @@ internal sealed class Coverage
 
     public int GameOvers { get; private set; }
 
-    public IReadOnlySet<string> Views => views;
-    public IReadOnlySet<string> Entries => entries;
-
     public int ClicksOf(string button) => clicks.GetValueOrDefault(button);
 
     public void Clicked(string button, string? entry)

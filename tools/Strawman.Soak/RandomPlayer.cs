@@ -60,24 +60,6 @@ internal sealed class RandomPlayer(HeadlessHost host, int seed, Coverage coverag
     public static string? ShownView() =>
         UIViewsManager.instance?.views.FirstOrDefault(v => v.content.IsAlive() && v.content.ActiveSelf)?.id;
 
-    /// <summary>Returns the game to the menu as a player would: its button when one shows, else the mode word.</summary>
-    public void GoToMenu()
-    {
-        ReleaseAll();
-        Button? menu = VisibleButtons().FirstOrDefault(b => b.SceneObject.Name == "menu");
-        if (menu is not null) Click(menu);
-        else CallMode("menu");
-    }
-
-    /// <summary>Lets go of every button, key and finger.</summary>
-    public void ReleaseAll()
-    {
-        host.PointerUp();
-        foreach (Key key in Keys) host.KeyUp(key);
-        for (int id = 0; id < 3; id++) host.TouchUp(id);
-        Step();
-    }
-
     private void ClickButton()
     {
         List<Button> buttons = VisibleButtons();
