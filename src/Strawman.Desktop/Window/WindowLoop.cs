@@ -15,7 +15,7 @@ namespace Strawman.Desktop.Window;
 /// The windowed game: the loading bar while the arena builds, then the arena. Every frame, loading or not, it reads
 /// input, runs the scene's frame (its fixed physics steps inside), draws it, and reports focus changes as the
 /// application's pause and resume, so the window answers throughout. F11 switches fullscreen; F9 saves a screenshot
-/// into the data folder. With a screenshot file it runs a fixed number of frames at a fixed rhythm, saves the last one and ends.
+/// into the data folder; the game's Quit ends the loop. With a screenshot file it runs a fixed number of frames at a fixed rhythm, saves the last one and ends.
 /// </summary>
 internal static class WindowLoop
 {
@@ -33,7 +33,9 @@ internal static class WindowLoop
         long frames = options.Frames ?? (capture ? 60 : long.MaxValue);
         InputScript? script = options.Script is null ? null : InputScript.Load(options.Script);
 
-        using var window = new GameWindow(vsync: !capture);
+        (int width, int height) = WindowSettings.OpeningSize(settings.Current);
+        using var window = new GameWindow(width, height, vsync: !capture);
+        using var windowSettings = new WindowSettings(settings);
         // Opened before the level loads, so a click while it loads is still seen on the first frames.
         using XInputButtonSource? buttons = script is null ? OpenButtonSource(log) : null;
         IAudioOutput output = GameLauncher.Recorded(options, capture || options.Mute
@@ -57,10 +59,10 @@ internal static class WindowLoop
 
         var input = new InputReader(script, buttons);
         bool focused = true;
-        for (long frame = 0; frame < frames && !window.CloseRequested; frame++)
+        for (long frame = 0; frame < frames && !window.CloseRequested && !scene.QuitRequested; frame++)
         {
             input.Read(frame);
-            if (Raylib.IsKeyPressed(Raylib_cs.KeyboardKey.F11)) GameWindow.ToggleFullscreen();
+            if (Raylib.IsKeyPressed(Raylib_cs.KeyboardKey.F11)) windowSettings.ToggleFullscreen();
             bool saveShot = Raylib.IsKeyPressed(ScreenshotKey);
             Scene current = loader?.Current ?? scene;
             if (!capture && Raylib.IsWindowFocused() != focused)

@@ -96,6 +96,8 @@ public sealed class GameManager : Component
     /// <summary>Enters the mode named by <paramref name="_mode"/>: "menu", "easy", "normal", "training" or "sniper", exactly.</summary>
     public void PlayMode(string _mode)
     {
+        // A mode picked from a pause or a list (its Menu button) starts with the game's clock going.
+        if (_mode is "menu" or "easy" or "normal" or "training" or "sniper") Time.Release(this);
         if (_mode == "menu")
         {
             dummyInfo?.SetActive(false);
@@ -226,10 +228,20 @@ public sealed class GameManager : Component
         isGameOver = true;
     }
 
+    /// <summary>
+    /// Pauses or resumes the round: the live dummy, if any, hears it, and the game's whole clock is held meanwhile, so
+    /// nothing of the round moves (a dead dummy's respawn countdown included) while the player browses a list or
+    /// sits in the pause view. The interface and the adverts go on in real time.
+    /// </summary>
     public void Pause(bool _pause)
     {
         if (currentDummy.IsAlive()) currentDummy.Pause(_pause);
+        if (_pause) Time.Hold(this);
+        else Time.Release(this);
     }
+
+    /// <summary>True between <see cref="Pause"/> with true and the next resume or mode change.</summary>
+    public bool IsPaused => Time.IsHeldBy(this);
 
     // ------------------------------------------------------------------ display and adverts
 
