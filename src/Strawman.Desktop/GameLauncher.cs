@@ -102,7 +102,8 @@ internal static class GameLauncher
             Adverts = new AdvertSettings(),
             Today = Today(),
             Platform = RuntimePlatform.DesktopMouse,
-            Settings = settings.Current,
+            // The player's changes in the settings view are kept, as the window keeps them.
+            SettingsFile = settings,
             Audio = options.RecordAudio is null ? null : Recorded(options, new SilentAudioOutput()),
             Muted = options.Mute,
         });

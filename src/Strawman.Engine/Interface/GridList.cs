@@ -23,6 +23,7 @@ public sealed class GridList : Component
     /// <summary>Shown while rows below are out of view.</summary>
     public SceneObject? DownArrow;
 
+    private readonly List<RectLayout> entries = [];
     private int firstRow;
 
     /// <summary>Cells in a row, for the rectangle's width now.</summary>
@@ -65,7 +66,7 @@ public sealed class GridList : Component
         if (own is null) return;
         float scale = MathF.Max(0.0001f, own.Scale);
         Rect rect = own.ScreenRect;
-        var entries = new List<RectLayout>();
+        entries.Clear();
         foreach (Transform child in Transform.Children)
         {
             if (child.SceneObject.GetComponent<RectLayout>() is { } layout) entries.Add(layout);
