@@ -19,7 +19,7 @@ namespace Strawman.Desktop.Window;
 /// </summary>
 internal static class WindowLoop
 {
-    public const Raylib_cs.KeyboardKey ScreenshotKey = Raylib_cs.KeyboardKey.F9;
+    public const Engine.Input.Key ScreenshotKey = Engine.Input.Key.F9;
     private const float FixedFrame = 1f / 60f;
 
     public static int Run(LaunchOptions options, ILevel level, GameLog log, ProgressStore store, string dataDirectory, SettingsFile settings)
@@ -62,8 +62,6 @@ internal static class WindowLoop
         for (long frame = 0; frame < frames && !window.CloseRequested && !scene.QuitRequested; frame++)
         {
             input.Read(frame);
-            if (Raylib.IsKeyPressed(Raylib_cs.KeyboardKey.F11)) windowSettings.ToggleFullscreen();
-            bool saveShot = Raylib.IsKeyPressed(ScreenshotKey);
             Scene current = loader?.Current ?? scene;
             if (!capture && Raylib.IsWindowFocused() != focused)
             {
@@ -74,6 +72,9 @@ internal static class WindowLoop
             if (loader is null) scene.Screen.Resize(window.RenderWidth, window.RenderHeight);
             else loader.Resize(window.RenderWidth, window.RenderHeight);
             current.Input.Feed(input.Frame, current.Screen.Height);
+            // Read as the game reads keys, so a tap quicker than a frame still counts.
+            if (current.Input.GetKeyDown(Engine.Input.Key.F11)) windowSettings.ToggleFullscreen();
+            bool saveShot = current.Input.GetKeyDown(ScreenshotKey);
             if (loader is null) scene.Tick(capture ? FixedFrame : Raylib.GetFrameTime());
             else loader.Tick(capture ? FixedFrame : Raylib.GetFrameTime());
 

@@ -19,8 +19,7 @@ internal sealed record HudParts(
     SceneObject WeaponList,
     SceneObject RifleList,
     SceneObject SniperControls,
-    SceneObject HandWeaponsButton,
-    CurrentWeaponDisplay CurrentWeapon);
+    SceneObject HandWeaponsButton);
 
 /// <summary>
 /// The interface's views: privacy consent, the main menu, the in-game display, the weapon list, the sniper mode's
@@ -53,7 +52,7 @@ internal static class ArenaInterface
         BuildQuit(View(root, Navigation.QuitView), nav);
         game.CurrentWeapon.weaponList = list;
         root.AddComponent(new WeaponKeys { weaponList = list });
-        return new HudParts(game.Bar, game.Health, game.Distance, money, game.Info, game.Tips, list, rifles, game.Sniper, game.HandWeapons, game.CurrentWeapon);
+        return new HudParts(game.Bar, game.Health, game.Distance, money, game.Info, game.Tips, list, rifles, game.Sniper, game.HandWeapons);
     }
 
     private sealed record GameParts(Slider Bar, Label Health, Label Distance, SceneObject Info, SceneObject[] Tips, SceneObject Sniper,
