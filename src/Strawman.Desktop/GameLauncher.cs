@@ -115,7 +115,8 @@ internal static class GameLauncher
             Adverts = new AdvertSettings(),
             Today = Today(),
             Platform = RuntimePlatform.DesktopMouse,
-            Settings = settings.Current,
+            // The player's changes in the settings view are kept, as the window keeps them.
+            SettingsFile = settings,
             Audio = options.RecordAudio is null ? null : Recorded(options, new SilentAudioOutput()),
             Muted = options.Mute,
         });
@@ -125,7 +126,7 @@ internal static class GameLauncher
             : $"strawman: running headless (no window, no sound) until stopped; progress is saved in {host.Store.Path}");
         if (options.RecordAudio is { } wav) Console.WriteLine($"strawman: recording the sound to {Path.GetFullPath(wav)}");
         int next = 0;
-        for (long frame = 0; options.Frames is null || frame < options.Frames; frame++)
+        for (long frame = 0; (options.Frames is null || frame < options.Frames) && !host.Scene.QuitRequested; frame++)
         {
             if (script is not null) next = Play(script, next, frame, host);
             host.Step();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Strawman.Engine.Adverts;
 using Strawman.Engine.Animation;
 using Strawman.Engine.Hosting;
+using Strawman.Engine.Input;
 using Strawman.Engine.Interface;
 using Strawman.Engine.Physics;
 using Strawman.Engine.Rendering;
@@ -51,6 +52,15 @@ internal sealed class ArenaSession : IDisposable
         Host.PointerDown(c.X, windowY);
         Host.Step();
         Host.PointerUp(c.X, windowY);
+        Host.Step();
+    }
+
+    /// <summary>A key pressed for one frame and let go on the next, as a quick tap.</summary>
+    public void Key(Key key)
+    {
+        Host.KeyDown(key);
+        Host.Step();
+        Host.KeyUp(key);
         Host.Step();
     }
 

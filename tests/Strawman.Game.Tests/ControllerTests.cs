@@ -177,7 +177,8 @@ public class ControllerTests
         arena.Click("easy");
         Dummy first = arena.Dummy;
         first.Die();
-        arena.Manager.Pause(true);
+        // The dummy's own pause stops its walk, not its countdown; only the controller's pause holds the clock.
+        first.Pause(true);
         arena.Host.RunUntil(() => arena.Manager.currentDummy != first, 60 * 6, "the next dummy");
     }
 

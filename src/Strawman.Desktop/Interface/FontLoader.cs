@@ -16,7 +16,8 @@ internal static class FontLoader
     {
         string? path = FindSansSerif();
         if (path is null) return Raylib.GetFontDefault();
-        int[] codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), 0x20AC];
+        // Latin-1, the euro sign, and the lists' scroll arrows.
+        int[] codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), 0x20AC, 0x25B2, 0x25BC];
         Font font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
         // Bad data silently gives the default font back; its base size tells.
         if (font.BaseSize != BaseSize) return Raylib.GetFontDefault();

@@ -82,10 +82,18 @@ internal sealed class InterfaceRenderer : IDisposable
         Rectangle track = ToRaylib(s.ScreenRect, height);
         FillRounded(track, s.CornerRadius * scale, ToRaylib(s.DrawColor));
         float share = s.NormalizedValue;
-        if (share <= 0f) return;
         float inset = MathF.Max(1f, 3f * scale);
-        var fill = new Rectangle(track.X + inset, track.Y + inset, (track.Width - 2f * inset) * share, track.Height - 2f * inset);
-        FillRounded(fill, MathF.Max(0f, s.CornerRadius * scale - inset), ToRaylib(s.FillColor * s.Tint));
+        if (share > 0f)
+        {
+            var fill = new Rectangle(track.X + inset, track.Y + inset, (track.Width - 2f * inset) * share, track.Height - 2f * inset);
+            FillRounded(fill, MathF.Max(0f, s.CornerRadius * scale - inset), ToRaylib(s.FillColor * s.Tint));
+        }
+        if (!s.Interactable) return;
+        // A slider the player works has a knob at the value, ringed while it has the keyboard's focus.
+        var knob = new Vector2(track.X + inset + (track.Width - 2f * inset) * share, track.Y + track.Height * 0.5f);
+        float radius = track.Height * 0.75f;
+        if (s.IsFocused) Raylib.DrawCircleV(knob, radius + 3f * scale, ToRaylib(s.FillColor * s.Tint));
+        Raylib.DrawCircleV(knob, radius, ToRaylib(new EngineColor(0.96f, 0.95f, 0.92f) * s.Tint));
     }
 
     private void DrawLabel(Label l, int height, float scale)

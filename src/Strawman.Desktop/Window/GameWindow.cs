@@ -27,7 +27,8 @@ internal sealed class GameWindow : IDisposable
             throw new InvalidOperationException("The game window did not open; check the graphics driver (OpenGL 3.3), or run with --headless.");
         // ESC belongs to the game's menus, not to a silent quit.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(480, 270);
+        // The interface is laid out for 800 × 600 and up.
+        Raylib.SetWindowMinSize(Game.Flow.SettingsRanges.MinWidth, Game.Flow.SettingsRanges.MinHeight);
         Renderer = new SceneRenderer();
     }
 
@@ -37,9 +38,6 @@ internal sealed class GameWindow : IDisposable
     public int RenderHeight => Raylib.GetRenderHeight();
 
     public bool CloseRequested => Raylib.WindowShouldClose();
-
-    /// <summary>Between windowed and a borderless window over the whole monitor (raylib's own fullscreen misdraws).</summary>
-    public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
     /// <summary>Saves what was drawn this frame so far; call before EndDrawing.</summary>
     public static void SaveScreen(string path)

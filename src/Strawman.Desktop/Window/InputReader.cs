@@ -27,12 +27,22 @@ internal sealed class InputReader(InputScript? script, XInputButtonSource? butto
         // Mouse positions come in window units; the engine works in framebuffer pixels (larger on high-DPI screens).
         Vector2 scale = new((float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetScreenWidth()), (float)Raylib.GetRenderHeight() / Math.Max(1, Raylib.GetScreenHeight()));
         Frame.PointerInWindow = Raylib.GetMousePosition() * scale;
+        Frame.WheelNotches = Raylib.GetMouseWheelMove();
         bool sampled = Raylib.IsMouseButtonDown(MouseButton.Left);
         Frame.PrimaryButtonHeld = buttons?.PrimaryHeld(sampled, Raylib.IsCursorOnScreen()) ?? sampled;
         Frame.KeysHeld.Clear();
         foreach ((Key key, KeyboardKey rk) in Keys)
         {
             if (Raylib.IsKeyDown(rk)) Frame.KeysHeld.Add(key);
+        }
+        // A tap quicker than a frame is down and up again by now; raylib still queued the press, and the game sees
+        // the key held for this one frame, as it sees a quick click.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            foreach ((Key key, KeyboardKey rk) in Keys)
+            {
+                if ((int)rk == code) Frame.KeysHeld.Add(key);
+            }
         }
     }
 

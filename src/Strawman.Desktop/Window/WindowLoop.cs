@@ -17,11 +17,11 @@ namespace Strawman.Desktop.Window;
 /// The windowed game: the loading bar while the arena builds, then the arena. Every frame, loading or not, it reads
 /// input, runs the scene's frame (its fixed physics steps inside), draws it, and reports focus changes as the
 /// application's pause and resume, so the window answers throughout. F11 switches fullscreen; F9 saves a screenshot
-/// into the data folder. With a screenshot file it runs a fixed number of frames at a fixed rhythm, saves the last one and ends.
+/// into the data folder; the game's Quit ends the loop. With a screenshot file it runs a fixed number of frames at a fixed rhythm, saves the last one and ends.
 /// </summary>
 internal static class WindowLoop
 {
-    public const Raylib_cs.KeyboardKey ScreenshotKey = Raylib_cs.KeyboardKey.F9;
+    public const Engine.Input.Key ScreenshotKey = Engine.Input.Key.F9;
     private const float FixedFrame = 1f / 60f;
 
     public static int Run(LaunchOptions options, ILevel level, GameLog log, ProgressStore store, string dataDirectory, SettingsFile settings)
@@ -40,7 +40,9 @@ internal static class WindowLoop
         InputScript? script = options.Script is null ? null : InputScript.Load(options.Script);
 
         Stage stage = StageTimings.Begin("window and GL");
-        using var window = new GameWindow(vsync: !capture);
+        (int width, int height) = WindowSettings.OpeningSize(settings.Current);
+        using var window = new GameWindow(width, height, vsync: !capture);
+        using var windowSettings = new WindowSettings(settings);
         stage.Dispose();
         stage = StageTimings.Begin("input source");
         // Opened before the level loads, so a click while it loads is still seen on the first frames.
@@ -72,12 +74,10 @@ internal static class WindowLoop
 
         var input = new InputReader(script, buttons);
         bool focused = true;
-        for (long frame = 0; frame < frames && !window.CloseRequested; frame++)
+        for (long frame = 0; frame < frames && !window.CloseRequested && !scene.QuitRequested; frame++)
         {
             milestones?.FrameStarted();
             input.Read(frame);
-            if (Raylib.IsKeyPressed(Raylib_cs.KeyboardKey.F11)) GameWindow.ToggleFullscreen();
-            bool saveShot = Raylib.IsKeyPressed(ScreenshotKey);
             Scene current = loader?.Current ?? scene;
             if (!capture && Raylib.IsWindowFocused() != focused)
             {
@@ -88,8 +88,15 @@ internal static class WindowLoop
             if (loader is null) scene.Screen.Resize(window.RenderWidth, window.RenderHeight);
             else loader.Resize(window.RenderWidth, window.RenderHeight);
             float seconds = capture ? FixedFrame : Raylib.GetFrameTime();
-            if (loader is null) scene.RunFrame(input.Frame, seconds);
-            else loader.RunFrame(input.Frame, seconds);
+            bool ran = loader is null ? scene.RunFrame(input.Frame, seconds) : loader.RunFrame(input.Frame, seconds);
+            // Read as the game reads keys, once the frame has taken them in, so a tap quicker than a frame still
+            // counts; a frame held by a hit-stop took nothing in, and must not act on the last one's keys again.
+            bool saveShot = false;
+            if (ran)
+            {
+                if (current.Input.GetKeyDown(Engine.Input.Key.F11)) windowSettings.ToggleFullscreen();
+                saveShot = current.Input.GetKeyDown(ScreenshotKey);
+            }
 
             Raylib.BeginDrawing();
             window.Renderer.Draw(loader?.Current ?? scene);

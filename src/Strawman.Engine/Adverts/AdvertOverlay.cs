@@ -11,6 +11,7 @@ namespace Strawman.Engine.Adverts;
 /// card of an interstitial or a rewarded video, with its close button and, for a video, a countdown. The card takes
 /// the pointer, so nothing behind it is hit while it shows. Put it on the canvas drawn last.
 /// </summary>
+[RealTime]
 public sealed class AdvertOverlay : Component
 {
     private static readonly Vector2 StandardBanner = new(728f, 64f);
@@ -48,7 +49,8 @@ public sealed class AdvertOverlay : Component
         line = Text(frame.SceneObject, "line", "", new Vector2(0f, -10f), new Vector2(700f, 60f), 24f, new Color(0.95f, 0.93f, 0.9f));
         countdown = Text(frame.SceneObject, "countdown", "", new Vector2(0f, -90f), new Vector2(300f, 60f), 40f, Color.White);
         RectLayout bar = InterfaceObjects.CreateElement(frame.SceneObject, "progress", center, new Vector2(0f, -150f), new Vector2(600f, 14f));
-        progress = bar.SceneObject.AddComponent(new Image { Color = new Color(0.98f, 0.62f, 0.16f), CornerRadius = 7f });
+        // Empty until the first advert says otherwise: a countdown starts from nothing.
+        progress = bar.SceneObject.AddComponent(new Image { Color = new Color(0.98f, 0.62f, 0.16f), CornerRadius = 7f, FillAmount = 0f });
         RectLayout x = InterfaceObjects.CreateElement(c.SceneObject, "close", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(150f, 54f));
         x.SceneObject.AddComponent(new Panel { Color = new Color(0.25f, 0.25f, 0.28f), CornerRadius = 16f });
         close = x.SceneObject.AddComponent(new Button { OnClick = () => ads?.Close() });
@@ -69,7 +71,7 @@ public sealed class AdvertOverlay : Component
         card.SetActive(shown is not null);
         if (shown is null) return;
         bool video = shown.Kind == AdvertKind.RewardedVideo;
-        kind.Text = video ? "REWARDED VIDEO" : "A WORD FROM THE ARENA";
+        kind.Text = video ? "REWARDED VIDEO" : ads.Settings.InterstitialHeading;
         title.Text = shown.Promotion.Title;
         // A video moves: its title swells and settles in time with the countdown.
         title.FontSize = video ? 52f + 6f * MathF.Sin(shown.Elapsed * MathF.PI * 2f) : 52f;

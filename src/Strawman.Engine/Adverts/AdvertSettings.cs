@@ -12,6 +12,9 @@ public sealed class AdvertSettings
     /// <summary>The line on the banner strip.</summary>
     public string Banner { get; set; } = "";
 
+    /// <summary>The small heading over an interstitial card's title.</summary>
+    public string InterstitialHeading { get; set; } = "";
+
     /// <summary>Whether an interstitial is ready when asked for.</summary>
     public bool InterstitialReady { get; set; } = true;
 

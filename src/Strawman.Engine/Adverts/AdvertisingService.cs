@@ -7,6 +7,7 @@ namespace Strawman.Engine.Adverts;
 /// banner strip at the top, full-screen interstitial cards that can be closed after a moment, and rewarded videos
 /// that report completion only when watched to the end. The host draws <see cref="Current"/> and <see cref="BannerVisible"/>; its clock is real time.
 /// </summary>
+[RealTime]
 public sealed class AdvertisingService : SceneSystem
 {
     private readonly List<Action> pendingCompletions = [];
@@ -59,7 +60,7 @@ public sealed class AdvertisingService : SceneSystem
     public void ShowInterstitial()
     {
         if (!IsInterstitialReady()) return;
-        Current = new ShownAdvert(AdvertKind.Interstitial, NextPromotion(), Settings.InterstitialCloseDelay, 0f, null);
+        Current = new ShownAdvert(AdvertKind.Interstitial, NextPromotion(), Settings.InterstitialCloseDelay, 0f, null) { ShownOnFrame = Scene.Time.FrameCount };
         InterstitialsShown++;
     }
 
@@ -77,7 +78,7 @@ public sealed class AdvertisingService : SceneSystem
             finished(true);
             return;
         }
-        Current = new ShownAdvert(AdvertKind.RewardedVideo, NextPromotion(), 0f, Settings.RewardedSeconds, finished);
+        Current = new ShownAdvert(AdvertKind.RewardedVideo, NextPromotion(), 0f, Settings.RewardedSeconds, finished) { ShownOnFrame = Scene.Time.FrameCount };
     }
 
     /// <summary>The player's close button: an interstitial closes once it may; a video closes early, unrewarded.</summary>
@@ -105,7 +106,8 @@ public sealed class AdvertisingService : SceneSystem
                 foreach (Action a in done) a();
             }
         }
-        if (Current is { } ad)
+        // The frame's time passed before the advert was asked for: it counts from the next frame on.
+        if (Current is { } ad && ad.ShownOnFrame != Scene.Time.FrameCount)
         {
             ad.Elapsed += real;
             if (ad.Kind == AdvertKind.RewardedVideo && ad.Elapsed >= ad.Length)

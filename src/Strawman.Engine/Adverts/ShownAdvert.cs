@@ -15,8 +15,11 @@ public sealed class ShownAdvert
     public AdvertKind Kind { get; }
     public HousePromotion Promotion { get; }
 
-    /// <summary>Real seconds since it appeared.</summary>
+    /// <summary>Real seconds it has been on screen: the frame it was asked for in counts none, so it starts at 0.</summary>
     public float Elapsed { get; internal set; }
+
+    /// <summary>The frame it was asked for in.</summary>
+    internal long ShownOnFrame { get; init; }
 
     /// <summary>Seconds after which the close button works.</summary>
     public float CloseAfter { get; }

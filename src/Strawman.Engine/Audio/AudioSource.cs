@@ -14,6 +14,9 @@ public sealed class AudioSource : Component
     public bool PlayOnStart;
     public float Volume = 1f;
 
+    /// <summary>Which volume setting it follows besides the master volume.</summary>
+    public AudioGroup Group = AudioGroup.Effects;
+
     /// <summary>One-shots play at a pitch of 1 ± this, chosen by the scene's random numbers.</summary>
     public float PitchVariation = 0.06f;
 
@@ -38,7 +41,7 @@ public sealed class AudioSource : Component
         AudioSystem a = System;
         float pitch = 1f + Random.Range(-PitchVariation, PitchVariation);
         shots.RemoveAll(s => !s.Voice.IsPlaying);
-        shots.Add((a.Output.Play(clip, a.Effective(Volume * volumeScale), pitch, loop: false), volumeScale));
+        shots.Add((a.Output.Play(clip, a.Effective(Volume * volumeScale, Group), pitch, loop: false), volumeScale));
     }
 
     /// <summary>Starts <see cref="Clip"/> from its beginning, stopping it first if it was playing.</summary>
@@ -47,7 +50,7 @@ public sealed class AudioSource : Component
         if (Clip is null) return;
         voice?.Stop();
         AudioSystem a = System;
-        voice = a.Output.Play(Clip, a.Effective(Volume), 1f, Loop);
+        voice = a.Output.Play(Clip, a.Effective(Volume, Group), 1f, Loop);
     }
 
     public void Stop()
@@ -75,7 +78,7 @@ public sealed class AudioSource : Component
     // Muting must silence what is still ringing out too, not only what starts afterwards.
     private void FollowVolume()
     {
-        if (voice is not null) voice.Volume = System.Effective(Volume);
-        foreach ((IAudioVoice shot, float scale) in shots) shot.Volume = System.Effective(Volume * scale);
+        if (voice is not null) voice.Volume = System.Effective(Volume, Group);
+        foreach ((IAudioVoice shot, float scale) in shots) shot.Volume = System.Effective(Volume * scale, Group);
     }
 }

@@ -10,7 +10,9 @@ namespace Strawman.Engine.Audio;
 public sealed class AudioSystem : SceneSystem
 {
     private float masterVolume = 1f;
+    private float effectsVolume = 1f;
     private bool muted;
+    private bool held;
 
     public AudioSystem(IAudioOutput output) => Output = output;
 
@@ -26,6 +28,13 @@ public sealed class AudioSystem : SceneSystem
         set { masterVolume = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f); VolumeChanged?.Invoke(); }
     }
 
+    /// <summary>0 to 1, applied on top of the master volume to the game's sounds (<see cref="AudioGroup.Effects"/>).</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set { effectsVolume = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f); VolumeChanged?.Invoke(); }
+    }
+
     public bool Muted
     {
         get => muted;
@@ -33,7 +42,14 @@ public sealed class AudioSystem : SceneSystem
     }
 
     /// <summary>What a source's volume becomes at the output.</summary>
-    public float Effective(float volume) => muted ? 0f : Math.Clamp(volume, 0f, 1f) * masterVolume;
+    public float Effective(float volume, AudioGroup group = AudioGroup.Effects)
+    {
+        if (muted) return 0f;
+        float v = Math.Clamp(volume, 0f, 1f) * masterVolume;
+        if (group != AudioGroup.Effects) return v;
+        // A held game makes no sound of its own: a flame's loop must not roar on under the pause view.
+        return held ? 0f : v * effectsVolume;
+    }
 
     /// <summary>
     /// Opens the sound device through <paramref name="openDevice"/>; when it gives none or fails, the silent output
@@ -59,7 +75,13 @@ public sealed class AudioSystem : SceneSystem
 
     // The output hears the frame's time before anything in the frame plays: a sound started in frame N, from a button,
     // a component or an animation event, then begins at the end of the N frames' time, where the scene's clock stands.
-    protected internal override void BeforeFrame() => Output.Update(Scene.Time.UnscaledFrameTime);
+    protected internal override void BeforeFrame()
+    {
+        Output.Update(Scene.Time.UnscaledFrameTime);
+        if (held == Scene.Time.IsHeld) return;
+        held = Scene.Time.IsHeld;
+        VolumeChanged?.Invoke();
+    }
 
     protected internal override void Shutdown() => Output.Dispose();
 }

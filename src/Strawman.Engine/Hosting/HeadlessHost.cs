@@ -37,7 +37,7 @@ public sealed class HeadlessHost : IDisposable
         Store = ProgressStore.Open(directory, Log);
         PromptMemory = ProgressStore.Open(directory, Log, RatePromptService.FileName);
         Scene = SceneSetup.Create(Log, Store, Options.Seed, Options.Audio ?? new SilentAudioOutput(), Options.Adverts, PromptMemory, Options.Today,
-            SettingsFile.InMemory(Options.Settings), WebOpener);
+            Options.SettingsFile ?? SettingsFile.InMemory(Options.Settings), WebOpener);
         Scene.Screen.Resize(Options.Width, Options.Height);
         Scene.Input.Platform = Options.Platform;
         AudioSystem.Of(Scene).Muted = Options.Muted;
@@ -111,6 +111,14 @@ public sealed class HeadlessHost : IDisposable
         Step();
         PointerUp(x, y);
         Step();
+    }
+
+    /// <summary>The mouse wheel turns by <paramref name="notches"/> (positive away from the player), seen by one frame, which this runs.</summary>
+    public void Wheel(float notches)
+    {
+        input.WheelNotches = notches;
+        Step();
+        input.WheelNotches = 0f;
     }
 
     public void KeyDown(Key key) => input.KeysHeld.Add(key);

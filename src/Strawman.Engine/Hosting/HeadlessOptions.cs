@@ -32,6 +32,9 @@ public sealed record HeadlessOptions
     /// <summary>The settings the run starts with; they live in memory and no file is read or written.</summary>
     public GameSettings Settings { get; init; } = new();
 
+    /// <summary>A settings file to run with instead of <see cref="Settings"/>, for runs that keep the player's changes (a second launch reads them back).</summary>
+    public SettingsFile? SettingsFile { get; init; }
+
     /// <summary>When true (the default), an error written to the log stops the run with an exception.</summary>
     public bool ErrorsAreFatal { get; init; } = true;
 

@@ -74,17 +74,14 @@ public sealed class LevelLoader : IDisposable
 
     /// <summary>
     /// The same frame with the devices' state: <see cref="Tick"/> with the input fed to the scene that runs, through
-    /// <see cref="Scene.RunFrame"/> so that the level's hit-stops hold.
+    /// <see cref="Scene.RunFrame"/> so that the level's hit-stops hold. False for a frame a hit-stop swallowed.
     /// </summary>
-    public void RunFrame(InputFrame devices, float seconds)
+    public bool RunFrame(InputFrame devices, float seconds)
     {
-        if (loadingScene is null)
-        {
-            Level.RunFrame(devices, seconds);
-            return;
-        }
+        if (loadingScene is null) return Level.RunFrame(devices, seconds);
         loadingScene.Input.Feed(devices, loadingScene.Screen.Height);
         Tick(seconds);
+        return true;
     }
 
     /// <summary>Both scenes take the size of the drawing surface.</summary>

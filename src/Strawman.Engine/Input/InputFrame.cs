@@ -12,4 +12,7 @@ public sealed class InputFrame
     public bool PrimaryButtonHeld { get; set; }
     public List<Touch> TouchesInWindow { get; } = [];
     public HashSet<Key> KeysHeld { get; } = [];
+
+    /// <summary>Notches the mouse wheel turned since the last frame; positive away from the player (scrolls up).</summary>
+    public float WheelNotches { get; set; }
 }

@@ -21,6 +21,9 @@ public sealed class InputState
     /// <summary>The mouse in screen pixels from the bottom-left corner; z is always 0.</summary>
     public Vector3 MousePosition { get; private set; }
 
+    /// <summary>Notches the mouse wheel turned this frame; positive away from the player (scrolls up).</summary>
+    public float MouseScrollDelta { get; private set; }
+
     public IReadOnlyList<Touch> Touches => touches;
     public int TouchCount => touches.Count;
 
@@ -43,6 +46,7 @@ public sealed class InputState
         keysBefore.UnionWith(keysHeld);
 
         MousePosition = new Vector3(frame.PointerInWindow.X, screenHeight - frame.PointerInWindow.Y, 0f);
+        MouseScrollDelta = float.IsFinite(frame.WheelNotches) ? frame.WheelNotches : 0f;
         touches.Clear();
         foreach (Touch t in frame.TouchesInWindow)
             touches.Add(t with { Position = new Vector2(t.Position.X, screenHeight - t.Position.Y) });

@@ -10,6 +10,7 @@ namespace Strawman.Engine.Interface;
 /// released over it. A press that began elsewhere never clicks it. A button that is not <see cref="Interactable"/>
 /// shows <see cref="DisabledColor"/> and ignores the pointer, but still hides the game behind it.
 /// </summary>
+[RealTime]
 public sealed class Button : Component, IPointerTarget
 {
     public Action? OnClick;

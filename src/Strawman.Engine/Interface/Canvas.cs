@@ -5,8 +5,9 @@ namespace Strawman.Engine.Interface;
 /// <summary>
 /// The root of an interface tree: it covers the whole screen and scales everything below it with the window.
 /// Sizes below a canvas are given for a screen of <see cref="ReferenceWidth"/> × <see cref="ReferenceHeight"/>; on
-/// another screen they grow by the geometric mean of the width and height ratios, so a wide and a tall window of
-/// the same area show the same sizes and anchors keep the edges.
+/// another screen they grow by the smaller of the width and height ratios, so the reference screen always fits
+/// inside the window whatever its shape: a 4:3 window is the reference screen with room above and below, a 21:9
+/// one with room at the sides, and anchors keep the elements at the edges of the whole window.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -16,7 +17,7 @@ public sealed class Canvas : Component
     /// <summary>Canvases with a higher order are drawn later, over the others, and are hit first.</summary>
     public int SortOrder;
 
-    public float ScaleFor(Screen screen) => MathF.Sqrt(screen.Width / ReferenceWidth * (screen.Height / ReferenceHeight));
+    public float ScaleFor(Screen screen) => MathF.Min(screen.Width / ReferenceWidth, screen.Height / ReferenceHeight);
 
     public float Scale => ScaleFor(Scene.Screen);
 

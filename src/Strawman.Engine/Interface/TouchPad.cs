@@ -21,13 +21,24 @@ public sealed class TouchPad : Graphic, IPointerTarget
     private Vector2 axes;
     private Vector2 last;
     private bool held;
+    private float dragMultiplier = 1f;
 
     public TouchPad() => Color = Rendering.Color.Clear;
 
     public bool IsHeld => held;
 
-    public float Horizontal => held ? axes.X : 0f;
-    public float Vertical => held ? axes.Y : 0f;
+    /// <summary>
+    /// The player's own multiplier of both axes (a setting), on top of the level's <see cref="Sensitivity"/>; 1 leaves
+    /// them as they are. It scales what the pad gives, not the smoothing inside, so a change takes effect at once.
+    /// </summary>
+    public float DragMultiplier
+    {
+        get => dragMultiplier;
+        set => dragMultiplier = float.IsFinite(value) && value >= 0f ? value : 1f;
+    }
+
+    public float Horizontal => held ? axes.X * dragMultiplier : 0f;
+    public float Vertical => held ? axes.Y * dragMultiplier : 0f;
 
     public float GetAxis(TouchPadAxis axis) => axis == TouchPadAxis.Horizontal ? Horizontal : Vertical;
 

@@ -15,7 +15,7 @@ namespace Strawman.Engine.Scenes;
 /// the engine systems, and the frame loop that calls every component. Structural changes that are asked for during
 /// a frame (removal at the end of the frame, clones, re-parenting) never break an iteration in progress.
 /// </summary>
-public sealed class Scene : IDisposable
+public sealed partial class Scene : IDisposable
 {
     private readonly List<SceneObject> roots = [];
     private readonly List<SceneSystem> systems = [];
@@ -315,6 +315,11 @@ public sealed class Scene : IDisposable
     /// </summary>
     public void Tick(float unscaledSeconds)
     {
+        if (Time.IsHeld)
+        {
+            TickHeld(unscaledSeconds);
+            return;
+        }
         Time.BeginFrame(unscaledSeconds);
         foreach (SceneSystem s in systemsSnapshot) s.BeforeFrame();
         FlushStarts();
@@ -360,6 +365,9 @@ public sealed class Scene : IDisposable
     public void SetApplicationPaused(bool paused)
     {
         IsApplicationPaused = paused;
+        // Away from the window nothing of the game moves; it goes on where it was when the player is back.
+        if (paused) Time.Hold(ApplicationHold);
+        else Time.Release(ApplicationHold);
         foreach (Component c in FindComponents<Component>())
         {
             if (!c.IsEnabledState || c.IsRemoved) continue;
@@ -476,12 +484,18 @@ public sealed class Scene : IDisposable
         }
     }
 
-    private void FlushStarts()
+    private void FlushStarts(bool whileHeld = false)
     {
         int count = startQueue.Count;
         for (int i = 0; i < count; i++)
         {
             Component c = startQueue.Dequeue();
+            if (whileHeld && !RunsWhileHeld(c.GetType()))
+            {
+                // The game's components start when its clock goes on again.
+                startQueue.Enqueue(c);
+                continue;
+            }
             c.IsQueuedToStart = false;
             if (c.IsStarted || c.IsRemoved) continue;
             // Switched off before its turn: it starts when it is next enabled (OnEnabled queues it again).
@@ -507,6 +521,7 @@ public sealed class Scene : IDisposable
         ReceiverKinds kinds = ReceiverKindsOf(c.GetType());
         if ((kinds & ReceiverKinds.Frame) != 0) frameReceivers.Add(c);
         if ((kinds & ReceiverKinds.PhysicsStep) != 0) physicsReceivers.Add(c);
+        if ((kinds & ReceiverKinds.Frame) != 0 && RunsWhileHeld(c.GetType())) heldFrameReceivers.Add(c);
     }
 
     private void ProcessRemovals()
@@ -534,6 +549,7 @@ public sealed class Scene : IDisposable
         if (!receiversNeedCompaction) return;
         frameReceivers.RemoveAll(c => c.IsRemoved);
         physicsReceivers.RemoveAll(c => c.IsRemoved);
+        heldFrameReceivers.RemoveAll(c => c.IsRemoved);
         receiversNeedCompaction = false;
     }
 

@@ -44,6 +44,9 @@ public sealed class SettingsFile
 
     private GameLog? Log { get; }
 
+    /// <summary>Raised after <see cref="Current"/> changed in the game (a change or a preview), so that what applies it follows at once.</summary>
+    public event Action? Changed;
+
     /// <summary>Every key the file can hold.</summary>
     public static IReadOnlyList<string> Keys => SettingsJson.Keys;
 
@@ -97,6 +100,7 @@ public sealed class SettingsFile
     {
         Stored = change(Stored);
         Current = change(Current);
+        Changed?.Invoke();
         if (Path is null) return;
         if (!CanWrite)
         {
@@ -105,6 +109,16 @@ public sealed class SettingsFile
             return;
         }
         Write(Path);
+    }
+
+    /// <summary>
+    /// The player is still choosing (a slider being dragged): the value takes effect at once but is not stored; the
+    /// <see cref="Change"/> that ends the choice writes it.
+    /// </summary>
+    public void Preview(Func<GameSettings, GameSettings> change)
+    {
+        Current = change(Current);
+        Changed?.Invoke();
     }
 
     private void Write(string path)

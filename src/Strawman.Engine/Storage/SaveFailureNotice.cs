@@ -7,6 +7,7 @@ namespace Strawman.Engine.Storage;
 /// Shows the label on its own object while the saved progress cannot be written, and hides it once saving works
 /// again. The words are the level's; the player sees them once, for as long as it lasts, not once per failed write.
 /// </summary>
+[RealTime]
 public sealed class SaveFailureNotice : Component
 {
     private Label label = null!;

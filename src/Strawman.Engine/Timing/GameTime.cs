@@ -4,7 +4,7 @@ namespace Strawman.Engine.Timing;
 /// The scene's clock. The host hands each frame its real length; everything else here is game time, which the time
 /// scale stretches or stops. Nothing in the simulation reads the wall clock, so a run repeats exactly.
 /// </summary>
-public sealed class GameTime
+public sealed partial class GameTime
 {
     /// <summary>Frames longer than this are cut to it, so one stall does not fling the world forward.</summary>
     public const float MaxFrameSeconds = 0.25f;

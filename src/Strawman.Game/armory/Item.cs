@@ -13,6 +13,9 @@ public class Item : Component
     /// <summary>The entry's key in the saved progress; 1 there means owned. Its video count is kept under name + "_videos".</summary>
     public string name = "";
 
+    /// <summary>The entry's name as the player reads it, in the list and on the heads-up display.</summary>
+    public string title = "";
+
     /// <summary>Owned from the start.</summary>
     public bool VIP;
 

@@ -10,6 +10,7 @@ namespace Strawman.Game.Armory;
 /// out of reach, or to be unlocked by videos. It follows the saved progress on every frame the list shows, so a
 /// purchase, a watched video or a cleared store shows at once on every entry.
 /// </summary>
+[RealTime]
 public sealed class ItemLook : Component
 {
     public Item? item;

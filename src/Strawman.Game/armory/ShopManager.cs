@@ -12,6 +12,7 @@ namespace Strawman.Game.Armory;
 /// click. While <see cref="savedValuesGUI"/> is set it also draws a debug panel that clears the saved progress or
 /// sets the money to 10000.
 /// </summary>
+[RealTime]
 public sealed class ShopManager : Component
 {
     /// <summary>What <see cref="BuyItem"/> asks the rewarded video for.</summary>

@@ -226,6 +226,7 @@ public sealed class GameManager : Component
         isGameOver = true;
     }
 
+    /// <summary>Freezes or releases the live dummy, if there is one. (The views that pause the round hold the whole clock: <see cref="RoundHold"/>.)</summary>
     public void Pause(bool _pause)
     {
         if (currentDummy.IsAlive()) currentDummy.Pause(_pause);

@@ -91,10 +91,11 @@ public sealed class ArenaLevel : ISteppedLevel
         HudParts hud = ArenaInterface.Build(scene, main);
         ArenaFeedback.Build(scene, hud.GameView);
         Canvas overlays = InterfaceObjects.CreateCanvas(scene, "Overlays", sortOrder: 10);
-        overlays.SceneObject.AddComponent<RatePromptDialog>();
+        overlays.SceneObject.AddComponent(new RatePromptDialog { Texts = ArenaPromotions.RatePrompt });
         overlays.SceneObject.AddComponent<AdvertOverlay>();
-        RectLayout unsaved = InterfaceObjects.CreateElement(overlays.SceneObject, "progress not saved", InterfaceStyle.Bottom, new Vector2(0f, 56f), new Vector2(900f, 34f));
-        unsaved.SceneObject.AddComponent(new Label { Text = "Progress is not being saved right now; the game keeps trying.", FontSize = 22f, Color = InterfaceStyle.Danger });
+        // At the foot of the screen, where no view puts anything: it may show over any of them.
+        RectLayout unsaved = InterfaceObjects.CreateElement(overlays.SceneObject, "progress not saved", InterfaceStyle.Bottom, new Vector2(0f, 2f), new Vector2(560f, 28f));
+        unsaved.SceneObject.AddComponent(new Label { Text = "Progress is not being saved right now; the game keeps trying.", FontSize = 17f, Color = InterfaceStyle.Danger });
         unsaved.SceneObject.AddComponent<SaveFailureNotice>();
         ArenaPromotions.HandTo(scene);
         yield return new LoadStep(0.35f, dummy);
@@ -131,6 +132,7 @@ public sealed class ArenaLevel : ISteppedLevel
         ArenaSniper.Build(sniperCamera, sniperCamera.GetComponent<Camera>()!, hud);
         ShopManager shop = scene.CreateObject("Shop").AddComponent(new ShopManager { savedValuesGUI = DebugPanel });
         ShopList.Wire(shop, hud.WeaponList.Root);
+        scene.CreateObject("Settings").AddComponent(new SettingsApplier { sniperPad = hud.SniperControls.GetComponentInChildren<TouchPad>(includeInactive: true) });
         yield return new LoadStep(0.95f);
     }
 

@@ -7,8 +7,8 @@ using static Strawman.Game.Level.InterfaceStyle;
 
 namespace Strawman.Game.Level;
 
-/// <summary>How a list lays out its entries: this many columns of cells of this size, filled row by row from the top.</summary>
-internal readonly record struct ShopGrid(int Columns, Vector2 Cell);
+/// <summary>The size of a list's cells; the list's <see cref="GridList"/> puts as many in a row as the window has room for.</summary>
+internal readonly record struct ShopGrid(Vector2 Cell);
 
 /// <summary>
 /// The cells of the shop's lists: each a button with a picture, a name, the price badge ("currency" holding the label
@@ -17,11 +17,11 @@ internal readonly record struct ShopGrid(int Columns, Vector2 Cell);
 /// </summary>
 internal static class ShopList
 {
-    /// <summary>The weapon list: the hand weapons, then the faces, two rows of seven.</summary>
-    public static readonly ShopGrid Weapons = new(7, new Vector2(172f, 240f));
+    /// <summary>The weapon list: the hand weapons, then the faces; six to a row in a 16:9 window.</summary>
+    public static readonly ShopGrid Weapons = new(new Vector2(186f, 240f));
 
-    /// <summary>The rifle list: large cells, three to a row.</summary>
-    public static readonly ShopGrid Rifles = new(3, new Vector2(300f, 300f));
+    /// <summary>The rifle list: large cells.</summary>
+    public static readonly ShopGrid Rifles = new(new Vector2(300f, 300f));
 
     /// <summary>
     /// Adds the next cell of <paramref name="list"/> and puts <paramref name="item"/> on it; <paramref name="badge"/> is
@@ -29,11 +29,9 @@ internal static class ShopList
     /// </summary>
     public static T Add<T>(SceneObject list, ShopGrid grid, T item, string title, Texture picture, string badge) where T : Item
     {
-        int index = list.Transform.ChildCount;
         Vector2 cell = grid.Cell;
-        int column = index % grid.Columns, row = index / grid.Columns;
-        var position = new Vector2(cell.X * (column - (grid.Columns - 1) * 0.5f), -cell.Y * row);
-        RectLayout rect = InterfaceObjects.CreateElement(list, item.name, Top, position, cell - new Vector2(16f, 16f));
+        // The list's grid places the cell; until its first frame it waits at the top.
+        RectLayout rect = InterfaceObjects.CreateElement(list, item.name, Top, Vector2.Zero, cell - new Vector2(16f, 16f));
         SceneObject o = rect.SceneObject;
         Panel frame = o.AddComponent(new Panel { Color = Card, CornerRadius = 18f, OutlineWidth = 2f, OutlineColor = new Color(0f, 0f, 0f, 0.35f) });
         o.AddComponent(new Button());
@@ -46,12 +44,13 @@ internal static class ShopList
         bool video = item.videoToWatch > 0;
         Panel currency = Panel(o, "currency", Bottom, new Vector2(0f, 22f), new Vector2(140f, 34f), video ? Calm : Backdrop, 17f);
         currency.RaycastTarget = false;
-        Label price = Text(currency.SceneObject, Item.PriceLabelName, badge, Center, new Vector2(10f, 0f), new Vector2(104f, 30f), 21f, Gold);
-        Text(currency.SceneObject, "sign", video ? "AD" : "$", new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(30f, 30f), 20f, Gold);
+        Label price = Text(currency.SceneObject, Item.PriceLabelName, badge, Center, new Vector2(18f, 0f), new Vector2(90f, 30f), 21f, Gold);
+        Text(currency.SceneObject, "sign", video ? "AD" : "$", new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(28f, 30f), 20f, Gold);
         Label status = Text(o, "status", "OWNED", Bottom, new Vector2(0f, 22f), new Vector2(cell.X - 30f, 34f), 20f);
         status.SceneObject.SetActive(false);
 
         item.currencyView = currency.SceneObject;
+        item.title = title;
         o.AddComponent(item);
         o.AddComponent(new ItemLook { item = item, frame = frame, picture = image, price = price, status = status });
         return item;

@@ -4,7 +4,6 @@ using Strawman.Engine.Interface;
 using Strawman.Engine.Rendering;
 using Strawman.Engine.Scenes;
 using Strawman.Game.Armory;
-using Strawman.Game.Flow;
 using static Strawman.Game.Level.InterfaceStyle;
 
 namespace Strawman.Game.Level;
@@ -43,7 +42,7 @@ internal static class SniperInterface
         Button zoom = Button(controls, "zoom", "Zoom", BottomRight, new Vector2(-224f, 56f), new Vector2(150f, 76f), rifle.ZoomScope, Calm, 28f);
         Hint(zoom.SceneObject, "Z", 8f);
         zoom.SceneObject.AddComponent(new KeyShortcut { Key = Key.Z });
-        Button(controls, "rifles", "Rifles", BottomLeft, new Vector2(24f, 24f), new Vector2(200f, 58f), () => GameManager.instance?.ShowRiflesList(), Calm, 24f);
+        Button(controls, "rifles", "Rifles", BottomLeft, new Vector2(24f, 24f), new Vector2(200f, 58f), ArenaInterface.OpenRifleList, Calm, 24f);
         return new SniperParts(pad, crosshair, barRoot, bar);
     }
 
@@ -72,7 +71,10 @@ internal static class SniperInterface
         r.SceneObject.AddComponent(new Panel { Color = Color.Black, RaycastTarget = false });
     }
 
-    /// <summary>The button's key, small under its caption.</summary>
-    private static void Hint(SceneObject button, string key, float fromBottom) =>
+    /// <summary>The button's key, small under its caption, which moves up to make room.</summary>
+    private static void Hint(SceneObject button, string key, float fromBottom)
+    {
         Text(button, "key", key, Bottom, new Vector2(0f, fromBottom), new Vector2(120f, 20f), 15f, new Color(1f, 1f, 1f, 0.75f)).RaycastTarget = false;
+        button.Transform.Find("caption")?.SceneObject.GetComponent<RectLayout>()?.Stretch(bottom: fromBottom + 20f);
+    }
 }

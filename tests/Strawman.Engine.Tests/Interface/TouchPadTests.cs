@@ -23,13 +23,16 @@ public sealed class TouchPadTests
     private static float Axis(HeadlessHost host, TouchPadAxis axis) => TouchPad.GetAxis(host.Scene, "sniper_control", axis);
 
     [Theory]
-    [InlineData(6f, -4f)] // right and up in window pixels (y grows downwards in the window)
-    [InlineData(-9f, 3f)]
-    public void A_drag_gives_the_smoothed_movement_per_frame_relative_to_the_screen(float dx, float dyWindow)
+    [InlineData(6f, -4f, 1f)] // right and up in window pixels (y grows downwards in the window)
+    [InlineData(-9f, 3f, 1f)]
+    [InlineData(6f, -4f, 2.5f)] // the player's drag multiplier scales what the pad gives
+    [InlineData(-9f, 3f, 0.25f)]
+    public void A_drag_gives_the_smoothed_movement_per_frame_relative_to_the_screen(float dx, float dyWindow, float multiplier)
     {
         (HeadlessHost host, TouchPad pad) = Build();
         using (host)
         {
+            pad.DragMultiplier = multiplier;
             var p = new Vector2(900, 360);
             host.PointerDown(p.X, p.Y);
             host.Step();
@@ -45,8 +48,8 @@ public sealed class TouchPadTests
                 previous = h;
             }
             // Steady drag: the axis settles on the movement over the screen height times the sensitivity.
-            Assert.Equal(dx / 720f * pad.Sensitivity, Axis(host, TouchPadAxis.Horizontal), 3);
-            Assert.Equal(-dyWindow / 720f * pad.Sensitivity, Axis(host, TouchPadAxis.Vertical), 3);
+            Assert.Equal(dx / 720f * pad.Sensitivity * multiplier, Axis(host, TouchPadAxis.Horizontal), 3);
+            Assert.Equal(-dyWindow / 720f * pad.Sensitivity * multiplier, Axis(host, TouchPadAxis.Vertical), 3);
 
             host.PointerUp(p.X, p.Y);
             host.Step();

@@ -37,6 +37,23 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Empty(log.Entries);
     }
 
+    [Fact]
+    public void A_preview_takes_effect_and_is_heard_but_only_the_change_that_ends_it_is_written()
+    {
+        SettingsFile file = SettingsFile.Load(FilePath, new GameLog());
+        var heard = new List<float>();
+        file.Changed += () => heard.Add(file.Current.MasterVolume);
+
+        file.Preview(s => s with { MasterVolume = 0.3f });
+        file.Preview(s => s with { MasterVolume = 0.4f });
+        Assert.Equal(0.4f, file.Current.MasterVolume);
+        Assert.False(File.Exists(FilePath), "a slider still being dragged writes nothing");
+
+        file.Change(s => s with { MasterVolume = 0.45f });
+        Assert.Equal([0.3f, 0.4f, 0.45f], heard);
+        Assert.Equal(0.45f, SettingsFile.Load(FilePath, new GameLog()).Current.MasterVolume);
+    }
+
     public static TheoryData<string, byte[]> Unreadable => new()
     {
         { "not JSON", Encoding.UTF8.GetBytes("{ \"privacy_policy_url\": ") },

@@ -50,6 +50,8 @@ public class FaceTests
         Assert.Same(face, Layer(arena).Worn);
         Assert.True(Layer(arena).SceneObject.GetComponent<MeshRenderer>()!.Enabled);
 
+        // The next dummy comes once the round goes on again.
+        arena.Click("back");
         arena.Manager.SpawnDummy();
         arena.Host.Step();
         Assert.Same(face, Layer(arena).Worn);

@@ -231,7 +231,7 @@ public class ShopTests
 
         shop.savedValuesGUI = true;
         arena.Host.Step();
-        System.Numerics.Vector3 walking = arena.Dummy.Transform.Position;
+        System.Numerics.Vector3 before = arena.Dummy.Transform.Position;
         Assert.Equal(["Delete saves", "10k Money"], DebugButtons.Of(arena.Scene).Buttons.Select(b => b.Text));
         arena.Host.Click(ShopManager.DeleteButton.Center.X, ShopManager.DeleteButton.Center.Y);
         Assert.False(arena.Host.Store.HasKey("bat"));
@@ -239,6 +239,8 @@ public class ShopTests
         Assert.False(arena.Host.Store.HasKey(Purse.Key));
         Assert.False(bat.IsOwned);
         Assert.Equal("0/3", Badge(electro));
+        // The round waits while the list is open; the panel works there all the same.
+        Assert.Equal(before, arena.Dummy.Transform.Position);
         // Shown again, the list hides what was hidden; nothing shows a badge again.
         arena.Click("back");
         arena.Click("weapons");
@@ -253,8 +255,7 @@ public class ShopTests
         arena.Click("bat");
         Assert.True(bat.IsOwned);
         Assert.Equal(ShopManager.DebugMoney - bat.price, arena.Money);
-        // The round went on all the while.
-        Assert.True(System.Numerics.Vector3.Distance(walking, arena.Dummy.Transform.Position) > 0.1f, "the dummy walked on");
+
     }
 
     [Fact]
