@@ -86,6 +86,7 @@ internal static class ArenaWeapons
         SceneObject flamethrower = ArenaFlamethrower.Build(view, scorch, sounds.FlameLoop);
         SceneObject knives = ThrownWeapons.Knives(view, puff, sounds);
         SceneObject paintBalls = ThrownWeapons.PaintBalls(view, sounds);
+        SceneObject charges = ArenaCharges.StickyCharges(view, scuff, sounds);
 
         Entry[] catalogue =
         [
@@ -98,6 +99,7 @@ internal static class ArenaWeapons
             new("paintballs", "Paint balls", paintBalls, WeaponPictures.PaintBalls(), 1400),
             new("rifle", "Rifle", rifle, WeaponPictures.Rifle(), 1600),
             new("shotgun", "Shotgun", shotgun, WeaponPictures.Shotgun(), 2800),
+            new("charges", "Sticky charges", charges, WeaponPictures.StickyCharges(), 3200),
             new("electro", "Electro gun", electro, WeaponPictures.Electro(), 0, Videos: 3),
         ];
         foreach (Entry e in catalogue) ShopEntry(shopList, e);
