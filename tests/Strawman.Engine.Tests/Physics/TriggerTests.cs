@@ -115,6 +115,8 @@ public class TriggerTests
     [InlineData(true, "limb")]
     [InlineData(false, "thrown")]
     [InlineData(true, "thrown")]
+    [InlineData(false, "thrown through")]
+    [InlineData(true, "thrown through")]
     public void A_trigger_that_stands_still_hears_a_kinematic_limb_swung_into_it_and_a_thrown_object_flying_into_it(bool zoneHasKinematicBody, string what)
     {
         EventRecorder? zone = null;
@@ -124,7 +126,8 @@ public class TriggerTests
             Ground(scene);
             SceneObject charge = scene.CreateObject("charge");
             charge.Transform.Position = new Vector3(0.9f, 1f, 0f);
-            charge.AddComponent(new SphereCollider { Radius = 0.35f, IsTrigger = true });
+            // Thrown right through, the knife goes further in a step than the zone is wide.
+            charge.AddComponent(new SphereCollider { Radius = what == "thrown through" ? 0.06f : 0.35f, IsTrigger = true });
             if (zoneHasKinematicBody) Body(charge, kinematic: true);
             zone = charge.AddComponent<EventRecorder>();
             if (what == "limb")
@@ -143,10 +146,12 @@ public class TriggerTests
             else
             {
                 SceneObject knife = scene.CreateObject("knife");
-                knife.Transform.Position = new Vector3(0.9f, 1f, -4f);
+                knife.Transform.Position = new Vector3(0.9f, 1f, what == "thrown" ? -4f : -12f);
                 knife.AddComponent(new SphereCollider { Radius = 0.02f, IsTrigger = true, Sweep = TriggerSweep.PathToFirstContact });
                 Body(knife, kinematic: true);
-                knife.AddComponent(new Dart { Velocity = new Vector3(0f, 0f, 8f), StopsAt = new Vector3(0.9f, 1f, 0f), FliesOn = true });
+                knife.AddComponent(what == "thrown"
+                    ? new Dart { Velocity = new Vector3(0f, 0f, 8f), StopsAt = new Vector3(0.9f, 1f, 0f), FliesOn = true }
+                    : new Dart { Velocity = new Vector3(0f, 0f, 28f), FliesOn = true });
             }
         });
 
@@ -154,7 +159,8 @@ public class TriggerTests
         Assert.Empty(zone!.Events);
         host.StepSeconds(1.2f);
 
-        Assert.Equal(what == "limb" ? "entered arm" : "entered knife", Assert.Single(zone.Events, e => e.StartsWith("entered")));
+        if (what == "thrown through") Assert.Equal(["entered knife", "left knife"], zone.Events);
+        else Assert.Equal(what == "limb" ? "entered arm" : "entered knife", Assert.Single(zone.Events, e => e.StartsWith("entered")));
     }
 
     [Fact]
