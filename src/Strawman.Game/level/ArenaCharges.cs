@@ -26,6 +26,12 @@ internal static class ArenaCharges
     /// <summary>Each of a blast's two pushes, up and away, on every limb in range.</summary>
     public const float BlastForce = 4f;
 
+    /// <summary>
+    /// A sticky charge tears what lies within this of where it stuck: a limb or two of a figure, where a unit would
+    /// take the small doll apart whole.
+    /// </summary>
+    public const float StickyTearDistance = 0.6f;
+
     public const float StandingTriggerRadius = 0.5f;
 
     /// <summary>Where the trigger ball's middle sits above the ground.</summary>
@@ -110,7 +116,7 @@ internal static class ArenaCharges
         lamp.AddComponent(new MeshRenderer { Mesh = ChargeModels.Lamp(), Material = PropAtlas.Glow, CastShadows = false });
         root.AddComponent(new ExplosiveObject
         {
-            explosionForce = BlastForce, explosionRadius = 2f, breakableDistance = 1f, destroyDelay = 1f, explosionLayers = Blastable,
+            explosionForce = BlastForce, explosionRadius = 2f, breakableDistance = StickyTearDistance, destroyDelay = 1f, explosionLayers = Blastable,
             explosionParticles = ExplosionEffects.Explosion(), explosionSound = sounds.Explosion, meshRenderer = look,
         });
         return template;

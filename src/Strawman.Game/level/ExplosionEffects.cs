@@ -18,13 +18,14 @@ internal static class ExplosionEffects
     /// <summary>White-hot at the core, through yellow and orange to a dull red that turns to soot.</summary>
     private static readonly Color[] Fireball =
     [
-        new(1f, 0.95f, 0.8f, 1f), new(1f, 0.75f, 0.25f, 0.95f), new(0.98f, 0.42f, 0.07f, 0.75f), new(0.55f, 0.14f, 0.03f, 0.35f), new(0.12f, 0.05f, 0.03f, 0f),
+        new(1f, 0.9f, 0.7f, 0.7f), new(1f, 0.68f, 0.2f, 0.65f), new(0.95f, 0.38f, 0.06f, 0.5f), new(0.55f, 0.14f, 0.03f, 0.28f), new(0.12f, 0.05f, 0.03f, 0f),
     ];
 
     /// <summary>Dark and thick where it leaves the fire, greyer and thinner as it spreads and climbs.</summary>
+    /// <remarks>Clear at first, so that it does not dim the fireball it rises out of into a muddy olive.</remarks>
     private static readonly Color[] Smoke =
     [
-        new(0.12f, 0.11f, 0.1f, 0f), new(0.16f, 0.15f, 0.14f, 0.7f), new(0.28f, 0.27f, 0.26f, 0.5f), new(0.45f, 0.44f, 0.43f, 0.25f), new(0.55f, 0.55f, 0.55f, 0f),
+        new(0.16f, 0.15f, 0.14f, 0f), new(0.16f, 0.15f, 0.14f, 0f), new(0.2f, 0.19f, 0.18f, 0.6f), new(0.32f, 0.31f, 0.3f, 0.45f), new(0.45f, 0.44f, 0.43f, 0.22f), new(0.55f, 0.55f, 0.55f, 0f),
     ];
 
     private static readonly Color Straw = new(0.93f, 0.8f, 0.45f);
@@ -34,24 +35,25 @@ internal static class ExplosionEffects
     public static Template Explosion() => Effect("explosion", root =>
     {
         Texture puff = Puff.Value;
-        // The flash: one huge, brief bloom of light over everything near it.
+        // The flash: one huge, brief bloom of light over everything near it, high enough that the ground does not cut it.
         Emitter(root, "flash", Vector3.UnitY, new ParticleEmitter
         {
-            Bursts = [new ParticleBurst(0f, 3)], Lifetime = 0.14f, LifetimeVariation = 0.1f, StartSpeed = 0f, StartSpeedVariation = 0f,
-            Spread = 180f, StartSize = 4.5f, EndSize = 2.5f, StartColor = new Color(1f, 0.97f, 0.85f, 1f), EndColor = new Color(1f, 0.75f, 0.35f, 0f),
+            Bursts = [new ParticleBurst(0f, 2)], Lifetime = 0.12f, LifetimeVariation = 0.1f, StartSpeed = 0f, StartSpeedVariation = 0f,
+            Spread = 180f, StartSize = 3.2f, EndSize = 2f, StartColor = new Color(1f, 0.97f, 0.85f, 1f), EndColor = new Color(1f, 0.75f, 0.35f, 0f),
             Blend = BlendMode.Additive,
-        });
-        // The fireball: puffs flung out in every direction, slowed fast by the air, rising as they burn out.
+        }, height: 1.1f);
+        // The fireball: puffs flung up and out, slowed fast by the air, rising as they burn out; its middle is raised so
+        // that the ground does not cut its puffs off square.
         Emitter(root, "fireball", Vector3.UnitY, new ParticleEmitter
         {
-            Bursts = [new ParticleBurst(0f, 40)], Lifetime = 0.65f, LifetimeVariation = 0.35f, StartSpeed = 5.5f, StartSpeedVariation = 0.6f,
-            Spread = 110f, StartRadius = 0.25f, Drag = 4.5f, Gravity = new Vector3(0f, 2.5f, 0f), StartSize = 0.7f, EndSize = 1.6f,
+            Bursts = [new ParticleBurst(0f, 50)], Lifetime = 0.8f, LifetimeVariation = 0.35f, StartSpeed = 5.5f, StartSpeedVariation = 0.6f,
+            Spread = 85f, StartRadius = 0.3f, Drag = 4.5f, Gravity = new Vector3(0f, 2.5f, 0f), StartSize = 0.8f, EndSize = 1.9f,
             ColorOverLife = Fireball, Blend = BlendMode.Additive, Texture = puff,
-        });
+        }, height: 0.45f);
         // Smoke rolls up out of the fire and hangs a while, drawn over what is behind it.
         Emitter(root, "smoke", Vector3.UnitY, new ParticleEmitter
         {
-            Bursts = [new ParticleBurst(0.05f, 26)], Lifetime = 2.8f, LifetimeVariation = 0.3f, StartSpeed = 3.2f, StartSpeedVariation = 0.5f,
+            Bursts = [new ParticleBurst(0.08f, 28)], Lifetime = 3f, LifetimeVariation = 0.3f, StartSpeed = 3.2f, StartSpeedVariation = 0.5f,
             Spread = 75f, StartRadius = 0.35f, Drag = 2.2f, Gravity = new Vector3(0f, 1.1f, 0f), StartSize = 0.9f, EndSize = 3.2f,
             ColorOverLife = Smoke, Blend = BlendMode.Alpha, Texture = puff,
         });
@@ -95,10 +97,11 @@ internal static class ExplosionEffects
         return template;
     }
 
-    /// <summary>A one-shot emitter on a child turned so that its particles leave around <paramref name="direction"/>.</summary>
-    private static void Emitter(SceneObject root, string name, Vector3 direction, ParticleEmitter emitter)
+    /// <summary>A one-shot emitter on a child, <paramref name="height"/> above the copy's place, turned so that its particles leave around <paramref name="direction"/>.</summary>
+    private static void Emitter(SceneObject root, string name, Vector3 direction, ParticleEmitter emitter, float height = 0f)
     {
         SceneObject o = root.CreateChild(name);
+        o.Transform.LocalPosition = new Vector3(0f, height, 0f);
         o.Transform.LocalRotation = Rotations.FromTo(Rotations.Forward, direction);
         emitter.Looping = false;
         emitter.Rate = 0f;

@@ -41,7 +41,7 @@ public class ArenaChargeTests
     }
 
     [Fact]
-    public void A_sticky_charge_sticks_to_the_doll_pays_for_its_stick_and_goes_off_a_second_later_tearing_what_is_near()
+    public void A_sticky_charge_sticks_to_the_doll_pays_for_its_stick_and_goes_off_a_second_later_tearing_what_lay_near()
     {
         using var a = new ThrownArena("charges", mode: "training");
         Rigidbody chest = a.Scene.FindComponent<Targets.DummyDoll>()!.limbsBodies[(int)FigureBone.Chest];
@@ -71,8 +71,8 @@ public class ArenaChargeTests
         {
             if (limbs[i].SceneObject.GetComponent<CharacterJoint>() is not { ConnectedBody: not null } joint) continue;
             float d = Vector3.Distance(limbsAt[i], chargeAt);
-            if (MathF.Abs(d - 1f) < 0.05f) continue;
-            Assert.True(joint.IsBroken == d < 1f, $"the {limbs[i].SceneObject.Name}, {d:0.###} from the charge, is {(joint.IsBroken ? "torn" : "joined")}");
+            if (MathF.Abs(d - charge.breakableDistance) < 0.05f) continue;
+            Assert.True(joint.IsBroken == d < charge.breakableDistance, $"the {limbs[i].SceneObject.Name}, {d:0.###} from the charge, is {(joint.IsBroken ? "torn" : "joined")}");
         }
         Assert.Contains(limbs, l => l.SceneObject.GetComponent<CharacterJoint>()?.IsBroken == true);
     }
