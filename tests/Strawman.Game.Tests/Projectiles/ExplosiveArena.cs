@@ -10,7 +10,7 @@ using Strawman.Game.Projectiles;
 namespace Strawman.Game.Tests.Projectiles;
 
 /// <summary>
-/// The real arena in a mode, with the moves the explosive tests make: a charge of the Part's own values put anywhere,
+/// The real arena in a mode, with the moves the explosive tests make: a charge with the component's own defaults put anywhere,
 /// things pushed into triggers, and the figures' limbs found by bone.
 /// </summary>
 internal sealed class ExplosiveArena : IDisposable
@@ -44,7 +44,7 @@ internal sealed class ExplosiveArena : IDisposable
 
     public SkinnedMeshRenderer Skin => Figure.GetComponentInChildren<SkinnedMeshRenderer>()!;
 
-    /// <summary>A charge with the Part's values (force 50, radius 2, tearing within 1, a 1 s fuse) reaching the figures' layer, started.</summary>
+    /// <summary>A charge with the component's defaults (force 50, radius 2, tearing within 1, a 1 s fuse) reaching the figures' layer, started.</summary>
     public ExplosiveObject Charge(Vector3 at, float triggerRadius = 0.2f)
     {
         SceneObject o = Scene.CreateObject("test charge");
