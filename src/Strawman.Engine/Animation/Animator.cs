@@ -72,6 +72,7 @@ public sealed class Animator : Component, IAnimated
 
         rig.BeginPose();
         foreach (LayerRun run in layers) run.Pose(rig);
+        rig.EndPose();
 
         foreach (string method in fired)
         {

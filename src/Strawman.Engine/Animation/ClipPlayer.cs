@@ -53,6 +53,7 @@ public sealed class ClipPlayer : Component, IAnimated
         playback.Advance(frameTime * Math.Max(0f, Speed), fired);
         rig.BeginPose();
         rig.Apply(clip, playback.ClipSeconds, 1f);
+        rig.EndPose();
         foreach (string method in fired)
         {
             if (!SceneObject.IsAlive()) break;

@@ -26,6 +26,7 @@ internal sealed class CollisionReports
     private readonly List<IDynamicTreeProxy> candidates = [];
     private readonly List<Collider> overlapping = [];
     private readonly List<SweepHit> path = [];
+    private readonly List<SweepHit> passed = [];
     private readonly List<Collider> entered = [];
     private readonly List<Component> receivers = [];
     private readonly List<Vector3> contactPoints = [];
@@ -134,16 +135,18 @@ internal sealed class CollisionReports
             if (!ReportsPair(trigger, c) || IsGoal(trigger, c) || trigger.Inside.Contains(c) || entered.Contains(c)) continue;
             if (trigger.Sweep == TriggerSweep.PathToFirstContact)
             {
-                StopAt(trigger, shape, body, displacement, hit);
+                JVector correction = StopAt(trigger, shape, body, displacement, hit);
+                PassedThrough(trigger, shape, start, displacement, hit.Fraction, body.Position + correction);
                 return;
             }
             entered.Add(c);
         }
+        if (displacement.LengthSquared() > 0f) PassedThrough(trigger, shape, start, displacement, 1f, end);
         Overlaps(trigger, shape, end, JVector.Zero, overlapping);
     }
 
     // Put back along the path to where the shape first touches, a hair into what it touched, and report only that.
-    private void StopAt(Collider trigger, ColliderShape shape, RigidBody body, Vector3 displacement, SweepHit hit)
+    private JVector StopAt(Collider trigger, ColliderShape shape, RigidBody body, Vector3 displacement, SweepHit hit)
     {
         float length = displacement.Length();
         float travelled = MathF.Min(length, hit.Fraction * length + PhysicsWorld.ContactDepth);
@@ -153,6 +156,33 @@ internal sealed class CollisionReports
         entered.Add(hit.Collider);
         Overlaps(trigger, shape, body.Position, correction, overlapping);
         if (!overlapping.Contains(hit.Collider)) overlapping.Add(hit.Collider);
+        return correction;
+    }
+
+    /// <summary>
+    /// The triggers that test by overlap and that a swept trigger went right through in this step, up to
+    /// <paramref name="upTo"/> of its path: a fast thrown object can be in and out of one between two of its tests, so
+    /// it hears the object enter and leave here. One the object overlapped where it started or overlaps where it ends
+    /// hears of it from its own tests.
+    /// </summary>
+    private void PassedThrough(Collider swept, ColliderShape shape, JVector start, Vector3 displacement, float upTo, JVector end)
+    {
+        passed.Clear();
+        physics.Sweep(shape, start, displacement, LayerMask.All, includeTriggers: true, passed);
+        JQuaternion orientation = shape.RigidBody.Orientation;
+        foreach (SweepHit hit in passed)
+        {
+            if (hit.Fraction > upTo) break;
+            Collider other = hit.Collider;
+            if (!other.IsTrigger || other.Sweep != TriggerSweep.Off || other.Shape is not { } otherShape) continue;
+            if (!ReportsPair(other, swept)) continue;
+            RigidBody otherBody = otherShape.RigidBody;
+            if (NarrowPhase.Overlap(shape, otherShape, orientation, otherBody.Orientation, start, otherBody.Position)) continue;
+            if (NarrowPhase.Overlap(shape, otherShape, orientation, otherBody.Orientation, end, otherBody.Position)) continue;
+            events.Add(new PendingEvent(EventKind.TriggerEntered, other, swept, null));
+            events.Add(new PendingEvent(EventKind.TriggerLeft, other, swept, null));
+        }
+        passed.Clear();
     }
 
     private static bool IsGoal(Collider trigger, Collider other) =>

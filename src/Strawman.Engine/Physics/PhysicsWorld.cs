@@ -15,7 +15,8 @@ namespace Strawman.Engine.Physics;
 /// <item>step the simulation, single-threaded and in its deterministic mode;</item>
 /// <item>guard the dynamic bodies (speed limits, a non-finite pose put back) and write them back to their objects;</item>
 /// <item>measure the joints and break the overloaded ones (each raises <see cref="CharacterJoint.Broken"/>);</item>
-/// <item>test every trigger against what overlaps it now, or a swept trigger along its path since the last test;</item>
+/// <item>test every trigger against what overlaps it now, or a swept trigger along its path since the last test (the
+/// still triggers it went right through on the way hear it enter and leave);</item>
 /// <item>collect the contacts that began in the step;</item>
 /// <item>report trigger entries and exits, then contacts, to components.</item>
 /// </list>

@@ -17,6 +17,7 @@ public sealed class SkinnedMeshRenderer : Component
     public Transform[] Bones = [];
     public bool CastShadows = true;
 
+    private Mesh? boundMesh;
     private Vector3[] skinnedPositions = [];
     private Vector3[] skinnedNormals = [];
     private Matrix4x4[] skinMatrices = [];
@@ -36,6 +37,23 @@ public sealed class SkinnedMeshRenderer : Component
     protected override void OnCreated()
     {
         if (Material is { Paintable: true, Texture: { } texture }) Paint = new PaintableTexture(texture);
+    }
+
+    /// <summary>
+    /// Cuts the skin where its bones have come apart: bone b is in piece <paramref name="pieceOfBone"/>[b], and each
+    /// piece's part of the mesh moves with that piece alone, nothing stretched between pieces (see <see cref="SkinSplit"/>).
+    /// The cut is always made from the mesh as it was bound, so a later call with fewer pieces joins them again, and
+    /// with all bones in one piece the bound mesh is back. The renderer then has a mesh of its own in
+    /// <see cref="SharedMesh"/>, with the same vertices in the same order.
+    /// </summary>
+    public void SplitIntoPieces(ReadOnlySpan<int> pieceOfBone)
+    {
+        Mesh? bound = boundMesh ?? SharedMesh;
+        if (bound is null) return;
+        boundMesh = bound;
+        bool whole = true;
+        for (int b = 1; b < pieceOfBone.Length && b < Bones.Length; b++) whole &= pieceOfBone[b] == pieceOfBone[0];
+        SharedMesh = whole ? bound : SkinSplit.Split(bound, pieceOfBone, bound.Name + " (torn)");
     }
 
     /// <summary>World-space positions of the vertices in the current pose, recomputed on every call.</summary>

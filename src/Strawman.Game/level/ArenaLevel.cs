@@ -78,6 +78,7 @@ public sealed class ArenaLevel : ISteppedLevel
         SceneObject spawns = ordinary.CreateChild("Spawn points");
         foreach (Vector3 p in ArenaLayout.SpawnPoints) SpawnPoint(spawns, p);
         SceneObject weapons = ordinary.CreateChild("Hand weapons");
+        ArenaCharges.Place(ordinary, GameSounds.Shared);
 
         SceneObject path = scene.CreateObject("Waypoints");
         SceneObject[] waypoints = [.. ArenaLayout.Path.Select((p, i) => Marker(path, $"Waypoint {i}", p))];

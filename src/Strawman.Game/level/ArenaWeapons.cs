@@ -92,6 +92,7 @@ internal static class ArenaWeapons
         SceneObject flamethrower = ArenaFlamethrower.Build(view, scorch, sounds.FlameLoop);
         SceneObject knives = ThrownWeapons.Knives(view, puff, sounds);
         SceneObject paintBalls = ThrownWeapons.PaintBalls(view, sounds);
+        SceneObject charges = ArenaCharges.StickyCharges(view, scuff, sounds);
 
         Entry[] catalogue =
         [
@@ -104,6 +105,7 @@ internal static class ArenaWeapons
             new("paintballs", "Paint balls", paintBalls, WeaponPictures.PaintBalls(), 9000),
             new("flamethrower", "Flamethrower", flamethrower, WeaponPictures.Flamethrower(), 16000),
             new("shotgun", "Shotgun", shotgun, WeaponPictures.Shotgun(), 40000),
+            new("charges", "Sticky charges", charges, WeaponPictures.StickyCharges(), 60000),
             new("electro", "Electro gun", electro, WeaponPictures.Electro(), 0, Videos: 3),
         ];
         foreach (Entry e in catalogue) ShopEntry(shopList, e);

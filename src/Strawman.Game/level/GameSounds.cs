@@ -83,9 +83,12 @@ public sealed class GameSounds
             s.AddTone(b, 0f, 0.12f, 0.6f, 180f, 60f, 0.04f);
             for (int i = 0; i < 6; i++) s.AddTone(b, s.Range(0.01f, 0.2f), 0.12f, 0.25f, s.Range(500f, 900f), s.Range(150f, 300f), 0.02f);
         });
+        // A charge going off: the crack of the bang, a short low thump felt as much as heard, the roar of the fire
+        // dying down over a deep rumble, and debris pattering back.
         Explosion = Make("explosion", 2.2f, 10, (s, b) =>
         {
             s.AddNoise(b, 0f, 0.03f, 1.6f, 9000f, 3000f, 0.01f);
+            s.AddTone(b, 0f, 0.35f, 1.8f, 95f, 38f, 0.09f, attack: 0.0015f);
             s.AddTone(b, 0f, 1.2f, 1.3f, 70f, 28f, 0.35f);
             s.AddNoise(b, 0f, 2.2f, 1.4f, 1800f, 120f, 0.5f);
             s.AddNoise(b, 0.05f, 1.5f, 0.4f, 4000f, 600f, 0.25f, highPass: 500f);

@@ -32,6 +32,7 @@ internal static class TargetTemplates
         root.Layer = TargetLayer;
         FigureRig rig = DummyBuilder.BuildDummy(root);
         AddBodies(rig, kinematic: true, TargetLayer);
+        root.AddComponent(Tearing(rig.Model.Proportions));
         // The face the player bought, worn over the stitched one; none until one is owned.
         SceneObject face = rig.Bone(FigureBone.Head).SceneObject.CreateChild("face");
         face.AddComponent(new MeshRenderer { Mesh = FaceLayerModel.DummyMesh, CastShadows = false, Enabled = false });
@@ -55,6 +56,7 @@ internal static class TargetTemplates
         figure.Transform.LocalPosition = stand + new Vector3(0f, 0.1f, 0f);
         FigureRig rig = DummyBuilder.BuildDoll(figure);
         AddBodies(rig, kinematic: false, TargetLayer);
+        figure.AddComponent(Tearing(rig.Model.Proportions));
         Transform head = rig.Bone(FigureBone.Head);
         Vector3 ropeEnd = stand + DollStandModel.RopeEnd;
         head.SceneObject.AddComponent(new CharacterJoint
@@ -100,6 +102,22 @@ internal static class TargetTemplates
                 HighTwistLimit = info.TwistLimitDegrees,
             });
         }
+    }
+
+    /// <summary>How a figure's limbs come away: a tuft of straw on each cut end, a burst of it, and how wide each cut is.</summary>
+    private static TornLimbs Tearing(FigureProportions p)
+    {
+        var cap = new Template("stuffing");
+        cap.Root.AddComponent(new MeshRenderer { Mesh = StuffingModel.Tuft(), Material = PropAtlas.Material });
+        var radius = new float[FigureSkeleton.BoneCount];
+        radius[(int)FigureBone.Chest] = p.PelvisRadii.X * 0.8f;
+        // The neck is cut where the skin bends, a little above its narrowest.
+        radius[(int)FigureBone.Head] = p.NeckRadius * 1.35f;
+        radius[(int)FigureBone.UpperArmL] = radius[(int)FigureBone.UpperArmR] = p.UpperArmRadius * 1.15f;
+        radius[(int)FigureBone.LowerArmL] = radius[(int)FigureBone.LowerArmR] = p.LowerArmRadius * 1.15f;
+        radius[(int)FigureBone.UpperLegL] = radius[(int)FigureBone.UpperLegR] = p.UpperLegRadius * 1.15f;
+        radius[(int)FigureBone.LowerLegL] = radius[(int)FigureBone.LowerLegR] = p.LowerLegRadius * 1.15f;
+        return new TornLimbs { stuffingCap = cap, stuffingBurst = ExplosionEffects.StuffingBurst(), cutRadius = radius };
     }
 
     private static Collider ColliderFor(BoneCollider shape) => shape.Kind switch

@@ -3,6 +3,7 @@ using Strawman.Engine.Animation;
 using Strawman.Engine.Hosting;
 using Strawman.Engine.Mathematics;
 using Strawman.Engine.Scenes;
+using Strawman.Engine.Tests.Physics;
 
 namespace Strawman.Engine.Tests.Animation;
 
@@ -158,6 +159,66 @@ public sealed class AnimatorTests
         host.Step(30);
         Assert.Equal(new Vector3(9f, 9f, 9f), r.Arm.LocalPosition);
         Assert.Equal(Rotations.FromEuler(10f, 20f, 30f), r.Arm.LocalRotation);
+    }
+
+    // A figure whose body turns while the arm and the hand below it swing: the arm's and the hand's world poses come
+    // from the whole chain above them.
+    private static (HeadlessHost Host, Transform Root, Transform[] Bones) Chain()
+    {
+        var walk = new AnimationClip("walk", 1f, loop: true)
+            .Rotation("body", 0f, 0f, 0f, 0f).Rotation("body", 0.5f, 0f, 60f, 0f).Rotation("body", 1f, 0f, 0f, 0f)
+            .Rotation("arm", 0f, -40f, 0f, 0f).Rotation("arm", 0.5f, 40f, 0f, 10f).Rotation("arm", 1f, -40f, 0f, 0f)
+            .Rotation("hand", 0f, 0f, 0f, 0f).Rotation("hand", 0.5f, -70f, 0f, 0f).Rotation("hand", 1f, 0f, 0f, 0f);
+        var controller = new AnimatorController();
+        controller.AddLayer("base").AddState("walk", walk);
+        Transform root = null!;
+        Transform[] bones = null!;
+        var host = new HeadlessHost(new LevelFixture(s =>
+        {
+            SceneObject figure = s.CreateObject("figure");
+            figure.Transform.Position = new Vector3(3f, 0f, 1f);
+            SceneObject body = figure.CreateChild("body");
+            body.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+            SceneObject arm = body.CreateChild("arm");
+            arm.Transform.LocalPosition = new Vector3(0.5f, 0.4f, 0f);
+            SceneObject hand = arm.CreateChild("hand");
+            hand.Transform.LocalPosition = new Vector3(0f, -0.6f, 0f);
+            figure.AddComponent(new Animator { Controller = controller });
+            root = figure.Transform;
+            bones = [body.Transform, arm.Transform, hand.Transform];
+        }));
+        host.FrameTime = Frame;
+        return (host, root, bones);
+    }
+
+    [Theory]
+    [InlineData("arm")]
+    [InlineData("hand")]
+    [InlineData("arm", "hand")]
+    [InlineData("hand", "arm")]
+    public void A_bone_moved_under_the_root_keeps_the_world_pose_its_place_in_the_rig_gives_it(params string[] moved)
+    {
+        var (reference, _, referenceBones) = Chain();
+        var (host, root, bones) = Chain();
+        using (reference)
+        using (host)
+        {
+            reference.Step(20);
+            host.Step(20);
+            foreach (string name in moved) bones.First(b => b.SceneObject.Name == name).SetParent(root, keepWorld: true);
+
+            for (int frame = 0; frame < 50; frame++)
+            {
+                reference.Step();
+                host.Step();
+                for (int b = 0; b < bones.Length; b++)
+                {
+                    Assert.Equal(referenceBones[b].Position, bones[b].Position, new Vector3Comparer(1e-4f));
+                    Assert.True(MathF.Abs(Quaternion.Dot(referenceBones[b].Rotation, bones[b].Rotation)) > 1f - 1e-5f, $"{bones[b].SceneObject.Name} turned as in the rig at frame {frame}");
+                }
+            }
+            Assert.All(moved, name => Assert.Same(root, bones.First(b => b.SceneObject.Name == name).Parent));
+        }
     }
 
     [Fact]

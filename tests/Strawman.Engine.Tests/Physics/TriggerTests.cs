@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strawman.Engine.Animation;
 using Strawman.Engine.Physics;
 using Strawman.Engine.Scenes;
 using static Strawman.Engine.Tests.Physics.PhysicsFixture;
@@ -107,6 +108,59 @@ public class TriggerTests
 
         // It brushes the post on its way; the target is where it was going, touching it is arriving.
         Assert.Equal(["entered post", "left post"], recorder!.Events);
+    }
+
+    [Theory]
+    [InlineData(false, "limb")]
+    [InlineData(true, "limb")]
+    [InlineData(false, "thrown")]
+    [InlineData(true, "thrown")]
+    [InlineData(false, "thrown through")]
+    [InlineData(true, "thrown through")]
+    public void A_trigger_that_stands_still_hears_a_kinematic_limb_swung_into_it_and_a_thrown_object_flying_into_it(bool zoneHasKinematicBody, string what)
+    {
+        EventRecorder? zone = null;
+        using var host = Host(scene =>
+        {
+            // Level geometry that would touch the zone from the start, were it reported.
+            Ground(scene);
+            SceneObject charge = scene.CreateObject("charge");
+            charge.Transform.Position = new Vector3(0.9f, 1f, 0f);
+            // Thrown right through, the knife goes further in a step than the zone is wide.
+            charge.AddComponent(new SphereCollider { Radius = what == "thrown through" ? 0.06f : 0.35f, IsTrigger = true });
+            if (zoneHasKinematicBody) Body(charge, kinematic: true);
+            zone = charge.AddComponent<EventRecorder>();
+            if (what == "limb")
+            {
+                // An arm hangs from a shoulder at 1.6 m and the animation swings it out sideways, into the zone.
+                SceneObject figure = scene.CreateObject("figure");
+                SceneObject arm = figure.CreateChild("arm");
+                arm.Transform.LocalPosition = new Vector3(0.2f, 1.6f, 0f);
+                arm.AddComponent(new CapsuleCollider { Radius = 0.05f, Height = 0.7f, Center = new Vector3(0f, -0.35f, 0f) });
+                Body(arm, kinematic: true);
+                var swing = new AnimationClip("swing", 1f).Rotation("arm", 0f, 0f, 0f, 0f).Rotation("arm", 1f, 0f, 0f, 80f);
+                var controller = new AnimatorController();
+                controller.AddLayer("base").AddState("swing", swing);
+                figure.AddComponent(new Animator { Controller = controller });
+            }
+            else
+            {
+                SceneObject knife = scene.CreateObject("knife");
+                knife.Transform.Position = new Vector3(0.9f, 1f, what == "thrown" ? -4f : -12f);
+                knife.AddComponent(new SphereCollider { Radius = 0.02f, IsTrigger = true, Sweep = TriggerSweep.PathToFirstContact });
+                Body(knife, kinematic: true);
+                knife.AddComponent(what == "thrown"
+                    ? new Dart { Velocity = new Vector3(0f, 0f, 8f), StopsAt = new Vector3(0.9f, 1f, 0f), FliesOn = true }
+                    : new Dart { Velocity = new Vector3(0f, 0f, 28f), FliesOn = true });
+            }
+        });
+
+        host.StepSeconds(0.3f);
+        Assert.Empty(zone!.Events);
+        host.StepSeconds(1.2f);
+
+        if (what == "thrown through") Assert.Equal(["entered knife", "left knife"], zone.Events);
+        else Assert.Equal(what == "limb" ? "entered arm" : "entered knife", Assert.Single(zone.Events, e => e.StartsWith("entered")));
     }
 
     [Fact]

@@ -139,6 +139,85 @@ public class SkinnedMeshTests
         }
     }
 
+    // A strip two bones long: rows at every half metre up to 2 m, the lower two on the root bone, the top two on the
+    // tip bone, and the middle row 60/40 between them, where the skin bends.
+    private static (HeadlessHost Host, SkinnedMeshRenderer Skin, Transform Tip) Strip()
+    {
+        SkinnedMeshRenderer skin = null!;
+        Transform tip = null!;
+        HeadlessHost host = LevelFixture.Host(scene =>
+        {
+            SceneObject body = scene.CreateObject("body");
+            SceneObject b0 = scene.CreateObject("root bone", body);
+            SceneObject b1 = scene.CreateObject("tip bone", b0);
+            b1.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+            tip = b1.Transform;
+            var vertices = new List<Vector3>();
+            var weights = new List<BoneWeight>();
+            var triangles = new List<int>();
+            for (int row = 0; row < 5; row++)
+            {
+                BoneWeight w = row < 2 ? BoneWeight.Single(0) : row > 2 ? BoneWeight.Single(1) : new BoneWeight(0, 0.6f, 1, 0.4f);
+                vertices.Add(new Vector3(0f, row * 0.5f, 0f));
+                vertices.Add(new Vector3(0.2f, row * 0.5f, 0f));
+                weights.Add(w);
+                weights.Add(w);
+                if (row == 0) continue;
+                int a = 2 * row - 2;
+                triangles.AddRange([a, a + 1, a + 3, a, a + 3, a + 2]);
+            }
+            var mesh = new Mesh("strip")
+            {
+                Vertices = [.. vertices],
+                Normals = [.. vertices.Select(_ => Vector3.UnitZ)],
+                Triangles = [.. triangles],
+                BoneWeights = [.. weights],
+                BindPoses = [Matrix4x4.Identity, Matrix4x4.CreateTranslation(0f, -1f, 0f)],
+            };
+            skin = body.AddComponent(new SkinnedMeshRenderer { SharedMesh = mesh, Bones = [b0.Transform, b1.Transform] });
+        });
+        return (host, skin, tip);
+    }
+
+    private static float LongestEdge(SkinnedMeshRenderer skin)
+    {
+        ReadOnlySpan<Vector3> p = skin.SkinnedPositions;
+        ReadOnlySpan<int> t = skin.SharedMesh!.TriangleSpan;
+        float longest = 0f;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            longest = MathF.Max(longest, Vector3.Distance(p[t[i]], p[t[i + 1]]));
+            longest = MathF.Max(longest, Vector3.Distance(p[t[i + 1]], p[t[i + 2]]));
+            longest = MathF.Max(longest, Vector3.Distance(p[t[i + 2]], p[t[i]]));
+        }
+        return longest;
+    }
+
+    [Fact]
+    public void A_skin_split_between_its_bones_moves_each_part_whole_and_stretches_nothing_across_the_gap()
+    {
+        (HeadlessHost host, SkinnedMeshRenderer skin, Transform tip) = Strip();
+        using (host)
+        {
+            Mesh bound = skin.SharedMesh!;
+            float atRest = LongestEdge(skin);
+            tip.Position += new Vector3(3f, 0f, 0f);
+            Assert.True(LongestEdge(skin) > 2f, "whole, the skin stretches after the moved bone");
+
+            skin.SplitIntoPieces([0, 1]);
+            Assert.Equal(atRest, LongestEdge(skin), 4);
+            Vector3[] p = skin.SkinnedPositions.ToArray();
+            // The bending row goes with the bone that held most of it; the rows above it leave with the tip.
+            for (int v = 0; v < 6; v++) Assert.Equal(0f, p[v].X - bound.VertexSpan[v].X, 4);
+            for (int v = 6; v < 10; v++) Assert.Equal(3f, p[v].X - bound.VertexSpan[v].X, 4);
+            Assert.Equal(bound.TriangleCount - 2, skin.SharedMesh!.TriangleCount);
+            Assert.Equal(bound.VertexCount, skin.SharedMesh.VertexCount);
+
+            skin.SplitIntoPieces([4, 4]);
+            Assert.Same(bound, skin.SharedMesh);
+        }
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

@@ -16,7 +16,7 @@ namespace Strawman.Game.Tests.Weapons;
 /// <summary>Every hand weapon on the real arena, as a player uses it.</summary>
 public class ArenaWeaponsTests
 {
-    private static readonly string[] Catalogue = ["boxe", "bat", "pistol", "knives", "claw", "rifle", "paintballs", "flamethrower", "shotgun", "electro"];
+    private static readonly string[] Catalogue = ["boxe", "bat", "pistol", "knives", "claw", "rifle", "paintballs", "flamethrower", "shotgun", "charges", "electro"];
 
     public static readonly TheoryData<string> Keys = new(Catalogue);
 
@@ -28,7 +28,7 @@ public class ArenaWeaponsTests
 
     private static bool StrikesLater(string key) => key is "boxe" or "bat";
 
-    private static bool Throws(string key) => key is "knives" or "paintballs";
+    private static bool Throws(string key) => key is "knives" or "paintballs" or "charges";
 
     /// <summary>What pays for a hit: the weapon itself, or for a thrown weapon what it throws.</summary>
     private static WeaponExtension WeaponOf(ArenaSession s, string key)

@@ -11,7 +11,7 @@ public static class WeaponPictures
     private static readonly Color Steel = new(0.62f, 0.65f, 0.7f), Dark = new(0.22f, 0.23f, 0.26f), Wood = new(0.55f, 0.34f, 0.17f);
     private static readonly Color Shade = new(0.55f, 0.55f, 0.55f);
     private static readonly Color Red = new(0.85f, 0.16f, 0.14f), Rope = new(0.86f, 0.78f, 0.55f), Glow = new(0.55f, 0.85f, 1f);
-    private static readonly Color Flame = new(1f, 0.62f, 0.12f);
+    private static readonly Color Flame = new(1f, 0.62f, 0.12f), Putty = new(0.66f, 0.66f, 0.62f);
 
     /// <summary>A bar from one point to another (in 0..1 across the picture, y up) of the given thickness, or a disc when both points are one.</summary>
     private readonly record struct Stroke(Vector2 From, Vector2 To, float Thickness, Color Color);
@@ -29,6 +29,8 @@ public static class WeaponPictures
     public static Texture Knives() => Draw("pic_knives", Bar(0.2f, 0.25f, 0.38f, 0.43f, 0.1f, Red), Bar(0.38f, 0.43f, 0.82f, 0.87f, 0.08f, Steel), Bar(0.33f, 0.48f, 0.43f, 0.38f, 0.05f, Dark), Bar(0.45f, 0.2f, 0.6f, 0.35f, 0.1f, Red), Bar(0.6f, 0.35f, 0.88f, 0.63f, 0.08f, Steel));
     public static Texture PaintBalls() => Draw("pic_paint_balls", Disc(0.32f, 0.36f, 0.17f, Red), Disc(0.66f, 0.38f, 0.17f, new Color(0.2f, 0.45f, 0.95f)), Disc(0.49f, 0.66f, 0.17f, new Color(0.98f, 0.82f, 0.15f)));
     public static Texture Electro() => Draw("pic_electro", Bar(0.15f, 0.55f, 0.6f, 0.55f, 0.18f, Dark), Bar(0.28f, 0.5f, 0.2f, 0.22f, 0.13f, Wood), Disc(0.4f, 0.62f, 0.07f, Glow), Bar(0.6f, 0.55f, 0.72f, 0.7f, 0.03f, Glow), Bar(0.72f, 0.7f, 0.8f, 0.5f, 0.03f, Glow), Bar(0.8f, 0.5f, 0.94f, 0.66f, 0.03f, Glow));
+
+    public static Texture StickyCharges() => Draw("pic_sticky_charges", Bar(0.18f, 0.42f, 0.74f, 0.42f, 0.3f, Putty), Bar(0.34f, 0.29f, 0.34f, 0.55f, 0.06f, Dark), Bar(0.58f, 0.29f, 0.58f, 0.55f, 0.06f, Dark), Bar(0.4f, 0.62f, 0.54f, 0.62f, 0.11f, Wood), Bar(0.5f, 0.68f, 0.64f, 0.86f, 0.03f, Red), Bar(0.45f, 0.68f, 0.42f, 0.87f, 0.03f, Steel), Disc(0.47f, 0.63f, 0.035f, Red));
 
     private static Texture Draw(string name, params Stroke[] strokes)
     {
