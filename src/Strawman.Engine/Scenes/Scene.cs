@@ -181,6 +181,7 @@ public sealed class Scene : IDisposable
             {
                 if (c.IsCreated && !c.IsRemoved) Guard(c, CallbackKind.Removed);
                 c.IsRemoved = true;
+                if (c.ShapesInterface) InterfaceVersion++;
             }
             o.IsRemoved = true;
         }
@@ -197,7 +198,7 @@ public sealed class Scene : IDisposable
     {
         foreach (SceneObject root in roots)
         {
-            SceneObject? found = FindIn(root, o => o.Name == name);
+            SceneObject? found = FindIn(root, name, byTag: false);
             if (found is not null) return found;
         }
         return null;
@@ -208,7 +209,18 @@ public sealed class Scene : IDisposable
     {
         foreach (SceneObject root in roots)
         {
-            SceneObject? found = FindIn(root, o => o.Tag == tag);
+            SceneObject? found = FindIn(root, tag, byTag: true);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The first active and enabled <typeparamref name="T"/> on an active object with this tag, looking at each such object's first <typeparamref name="T"/>; null if none.</summary>
+    public T? FindEnabledWithTag<T>(string tag) where T : Component
+    {
+        foreach (SceneObject root in roots)
+        {
+            T? found = EnabledWithTagIn<T>(root, tag);
             if (found is not null) return found;
         }
         return null;
@@ -218,7 +230,7 @@ public sealed class Scene : IDisposable
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (SceneObject root in roots) CollectActive(root, o => o.Tag == tag, list);
+        foreach (SceneObject root in roots) CollectWithTag(root, tag, list);
         return list;
     }
 
@@ -237,9 +249,23 @@ public sealed class Scene : IDisposable
     public List<T> FindComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (SceneObject root in roots) CollectComponents(root, list);
+        FindComponents(list);
         return list;
     }
+
+    /// <summary>As <see cref="FindComponents{T}()"/>, into a list of the caller's (emptied first), for code that runs every frame.</summary>
+    public void FindComponents<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        foreach (SceneObject root in roots) CollectComponents(root, into);
+    }
+
+    /// <summary>
+    /// Grows whenever the interface's live canvases and graphics may have changed: one of them turned on or off or
+    /// removed, or a hierarchy holding one moved to another parent. The interface's draw order is rebuilt only when it
+    /// has grown, so the frames of play, where effects come and go, cost the interface nothing.
+    /// </summary>
+    internal int InterfaceVersion { get; private set; }
 
     // ---------------------------------------------------------------- the frame
 
@@ -335,6 +361,7 @@ public sealed class Scene : IDisposable
     internal void OnParentChanged(SceneObject obj)
     {
         if (obj.IsRemoved) return;
+        if (HoldsInterface(obj)) InterfaceVersion++;
         if (obj.Parent is null)
         {
             if (!roots.Contains(obj)) roots.Add(obj);
@@ -392,6 +419,7 @@ public sealed class Scene : IDisposable
         bool shouldRun = c.IsCreated && !c.IsRemoved && !obj.IsRemoved && obj.ActiveInHierarchy && c.Enabled && !obj.IsBeingRemoved;
         if (shouldRun && !c.IsEnabledState)
         {
+            if (c.ShapesInterface) InterfaceVersion++;
             c.IsEnabledState = true;
             Guard(c, CallbackKind.Enabled);
             if (!c.IsStarted && !c.IsQueuedToStart)
@@ -402,6 +430,7 @@ public sealed class Scene : IDisposable
         }
         else if (!shouldRun && c.IsEnabledState)
         {
+            if (c.ShapesInterface) InterfaceVersion++;
             c.IsEnabledState = false;
             Guard(c, CallbackKind.Disabled);
         }
@@ -474,6 +503,19 @@ public sealed class Scene : IDisposable
         foreach (Transform child in obj.Transform.Children) SetSceneRecursive(child.SceneObject, scene);
     }
 
+    private static bool HoldsInterface(SceneObject obj)
+    {
+        foreach (Component c in obj.ComponentList)
+        {
+            if (c.ShapesInterface) return true;
+        }
+        foreach (Transform child in obj.Transform.ChildList)
+        {
+            if (HoldsInterface(child.SceneObject)) return true;
+        }
+        return false;
+    }
+
     private static void CollectSubtree(SceneObject obj, List<SceneObject> into)
     {
         into.Add(obj);
@@ -489,7 +531,7 @@ public sealed class Scene : IDisposable
         if (!Searchable(obj)) return null;
         T? own = obj.GetComponent<T>();
         if (own is not null) return own;
-        foreach (Transform child in obj.Transform.Children)
+        foreach (Transform child in obj.Transform.ChildList)
         {
             T? found = FirstComponentIn<T>(child.SceneObject);
             if (found is not null) return found;
@@ -500,30 +542,44 @@ public sealed class Scene : IDisposable
     private static void CollectComponents<T>(SceneObject obj, List<T> into) where T : class
     {
         if (!Searchable(obj)) return;
-        foreach (Component c in obj.Components)
+        foreach (Component c in obj.ComponentList)
         {
             if (c is T t && !c.IsRemoved) into.Add(t);
         }
-        foreach (Transform child in obj.Transform.Children) CollectComponents(child.SceneObject, into);
+        foreach (Transform child in obj.Transform.ChildList) CollectComponents(child.SceneObject, into);
     }
 
-    private static SceneObject? FindIn(SceneObject obj, Func<SceneObject, bool> match)
+    // The look-ups run every frame in places (the main camera, the interface): they take the name or tag itself, not a
+    // closure over it, and walk the lists' own enumerators, so a search allocates nothing.
+    private static SceneObject? FindIn(SceneObject obj, string value, bool byTag)
     {
         if (!Searchable(obj)) return null;
-        if (match(obj)) return obj;
-        foreach (Transform child in obj.Transform.Children)
+        if ((byTag ? obj.Tag : obj.Name) == value) return obj;
+        foreach (Transform child in obj.Transform.ChildList)
         {
-            SceneObject? found = FindIn(child.SceneObject, match);
+            SceneObject? found = FindIn(child.SceneObject, value, byTag);
             if (found is not null) return found;
         }
         return null;
     }
 
-    private static void CollectActive(SceneObject obj, Func<SceneObject, bool> match, List<SceneObject> into)
+    private static T? EnabledWithTagIn<T>(SceneObject obj, string tag) where T : Component
+    {
+        if (!Searchable(obj)) return null;
+        if (obj.Tag == tag && obj.GetComponent<T>() is { IsActiveAndEnabled: true } own) return own;
+        foreach (Transform child in obj.Transform.ChildList)
+        {
+            T? found = EnabledWithTagIn<T>(child.SceneObject, tag);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static void CollectWithTag(SceneObject obj, string tag, List<SceneObject> into)
     {
         if (!Searchable(obj)) return;
-        if (match(obj)) into.Add(obj);
-        foreach (Transform child in obj.Transform.Children) CollectActive(child.SceneObject, match, into);
+        if (obj.Tag == tag) into.Add(obj);
+        foreach (Transform child in obj.Transform.ChildList) CollectWithTag(child.SceneObject, tag, into);
     }
 
     [Flags]
