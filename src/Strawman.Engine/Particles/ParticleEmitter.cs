@@ -15,7 +15,7 @@ namespace Strawman.Engine.Particles;
 /// <see cref="GetCollisionEvents"/> until the next step. The <see cref="ParticleSystemRunner"/> moves emitters on
 /// every physics step.
 /// </summary>
-public sealed class ParticleEmitter : Component
+public sealed class ParticleEmitter : Component, IReusable
 {
     // ---- emission
     /// <summary>Particles per second while the emitter plays.</summary>
@@ -129,8 +129,19 @@ public sealed class ParticleEmitter : Component
 
     protected override void OnCreated()
     {
-        particles = new Particle[Math.Min(Math.Max(MaxParticles, 1), 64)];
+        // A reused copy keeps the room it had.
+        if (particles.Length == 0) particles = new Particle[Math.Min(Math.Max(MaxParticles, 1), 64)];
         if (PlayOnStart) Play();
+    }
+
+    void IReusable.ResetForReuse()
+    {
+        count = 0;
+        cycleTime = 0f;
+        emitDebt = 0f;
+        playing = false;
+        stepEvents.Clear();
+        touched.Clear();
     }
 
     protected override void OnEnabled() =>

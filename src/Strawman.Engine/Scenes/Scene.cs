@@ -191,6 +191,42 @@ public sealed class Scene : IDisposable
         receiversNeedCompaction = true;
     }
 
+    /// <summary>
+    /// Makes an inactive, finished hierarchy of this scene new again, to be reused instead of a fresh copy: each
+    /// component forgets its life (it leaves the frame and step lists, and is created, enabled and first run again when
+    /// the object is next active, as a copy is) and resets its own state. The caller then places and activates it with
+    /// <see cref="Reinsert"/>.
+    /// </summary>
+    internal void Rewind(SceneObject obj)
+    {
+        if (obj.ActiveInHierarchy || obj.IsRemoved || !ReferenceEquals(obj.Scene, this))
+            throw new InvalidOperationException($"Only an inactive object of this scene can be reused; {obj.Name} is not.");
+        foreach (Component c in obj.ComponentList)
+        {
+            if (c.IsRegistered)
+            {
+                frameReceivers.Remove(c);
+                physicsReceivers.Remove(c);
+                c.IsRegistered = false;
+            }
+            c.IsCreated = false;
+            c.IsStarted = false;
+            ((IReusable)c).ResetForReuse();
+        }
+        foreach (Transform child in obj.Transform.ChildList) Rewind(child.SceneObject);
+    }
+
+    /// <summary>Places a rewound root at a world position and rotation, as the last root or the last child of <paramref name="parent"/>, and activates it if <paramref name="active"/>.</summary>
+    internal void Reinsert(SceneObject obj, Vector3 position, Quaternion rotation, SceneObject? parent, bool active)
+    {
+        // A copy joins the end of the roots or of its parent's children: a reused one goes where a new one would.
+        if (parent is null && roots.Remove(obj)) roots.Add(obj);
+        obj.Transform.Position = position;
+        obj.Transform.Rotation = rotation;
+        if (parent is not null) obj.Transform.SetParent(parent.Transform, keepWorld: true);
+        obj.SetActive(active);
+    }
+
     // ---------------------------------------------------------------- look-ups
 
     /// <summary>The first active object with this name, depth first through the roots in order; null if none.</summary>
@@ -464,6 +500,8 @@ public sealed class Scene : IDisposable
 
     private void Register(Component c)
     {
+        if (c.IsRegistered) return;
+        c.IsRegistered = true;
         ReceiverKinds kinds = ReceiverKindsOf(c.GetType());
         if ((kinds & ReceiverKinds.Frame) != 0) frameReceivers.Add(c);
         if ((kinds & ReceiverKinds.PhysicsStep) != 0) physicsReceivers.Add(c);

@@ -1,5 +1,6 @@
 using Strawman.Engine.Audio;
 using Strawman.Engine.Decals;
+using Strawman.Engine.Particles;
 using Strawman.Engine.Rendering;
 using Strawman.Engine.Scenes;
 
@@ -18,10 +19,15 @@ internal static class WeaponSetup
         ?? throw new InvalidOperationException($"A hand weapon plays its sounds on the audio source of an object named \"{AudioSourceName}\"; add it to the level.");
 
     /// <summary>
-    /// Adds the decal painter now. It is a scene system, and the scene cannot take a new system while it runs its
-    /// systems: a strike dealt from a clip event or a trigger report must not be the one that brings it in.
+    /// Adds the decal painter and the effect pool now. They are scene systems, and the scene cannot take a new system
+    /// while it runs its systems: a strike dealt from a clip event or a trigger report must not be the one that brings
+    /// them in.
     /// </summary>
-    public static void PrepareMarks(Scene scene) => DecalPainter.Of(scene);
+    public static void PrepareMarks(Scene scene)
+    {
+        DecalPainter.Of(scene);
+        EffectPool.Of(scene);
+    }
 
     /// <summary>The interval of a gun or claw: k / rate, k = 1 in fast repeat and 3 otherwise.</summary>
     public static float RepeatInterval(bool fast, float rate) => (fast ? 1f : 3f) / rate;
