@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Strawman.Engine.Rendering;
 
 namespace Strawman.Engine.Decals;
@@ -18,6 +19,8 @@ internal sealed class DecalMips
     private readonly int[] widths, heights;
     private readonly PixelRect[] opaque;
 
+    // Made at a decal's first stamp: optimised from the start, like the stamp's own loops.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public DecalMips(Texture decal)
     {
         var w = new List<int> { decal.Width };
@@ -78,6 +81,7 @@ internal sealed class DecalMips
         return level;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static PixelRect OpaqueBounds(uint[] texels, int w, int h)
     {
         int left = w, right = -1, top = h, bottom = -1;
@@ -95,6 +99,7 @@ internal sealed class DecalMips
 
     private static uint Byte(float v) => (uint)Math.Clamp(MathF.Round(v), 0f, 255f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Halve(float[] above, int aw, int ah, int w, int h)
     {
         float[] result = new float[w * h * 4];

@@ -44,6 +44,8 @@ public sealed class DecalPainter : SceneSystem
     // The faces of the surface being painted that take paint in this stamp.
     private bool[] painting = [];
 
+    public DecalPainter() => PainterWarmUp.Start();
+
     /// <summary>The scene's decal painter, added on first use.</summary>
     public static DecalPainter Of(Scene scene) => scene.GetSystem<DecalPainter>() ?? scene.AddSystem(new DecalPainter());
 
@@ -83,6 +85,7 @@ public sealed class DecalPainter : SceneSystem
     }
 
     /// <summary>The stamp itself; returns the texels painted.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Paint(SceneObject target, Vector3 worldPoint, Quaternion rotation, Texture decal, float size, Color tint)
     {
         var box = new DecalBox(worldPoint, rotation, size, size);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Strawman.Engine.Rendering;
 
 namespace Strawman.Engine.Decals;
@@ -15,35 +16,54 @@ internal sealed class UvSeams
     private const float Flat = 1e-12f;
     private readonly int[] neighbours;
 
+    // Made at a dummy's first stamp, in the frame of a hit: filed by corner in plain arrays, and optimised from the start.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public UvSeams(Mesh mesh)
     {
         Version = mesh.Version;
         ReadOnlySpan<int> tris = mesh.TriangleSpan;
         ReadOnlySpan<Vector2> uv = mesh.UvSpan;
-        int faces = tris.Length / 3;
-        neighbours = new int[faces * 3];
+        int faces = tris.Length / 3, count = faces * 3;
+        neighbours = new int[count];
         Array.Fill(neighbours, -1);
         if (uv.Length < mesh.VertexCount) return;
-        var uses = new Dictionary<(int, int), Use>(faces * 2);
-        for (int f = 0; f < faces; f++)
+
+        // Every face's every edge, filed under its lower-numbered corner, with the side of the edge the face's third
+        // corner lies on, measured from that corner so that two faces sharing the edge measure the same way round.
+        int vertices = mesh.VertexCount;
+        var start = new int[vertices + 1];
+        for (int e = 0; e < count; e++) start[Math.Min(tris[e - e % 3 + (e % 3 + 1) % 3], tris[e - e % 3 + (e % 3 + 2) % 3]) + 1]++;
+        for (int v = 0; v < vertices; v++) start[v + 1] += start[v];
+        var filled = new int[vertices];
+        var edges = new int[count];
+        var others = new int[count];
+        var sides = new float[count];
+        for (int e = 0; e < count; e++)
         {
-            for (int k = 0; k < 3; k++)
-            {
-                int a = tris[f * 3 + (k + 1) % 3], b = tris[f * 3 + (k + 2) % 3], c = tris[f * 3 + k];
-                // Which side of the edge the face's third corner lies on, seen from the edge's lower-numbered corner so
-                // that both faces measure it the same way round.
-                (int lo, int hi) = a < b ? (a, b) : (b, a);
-                float side = Cross(uv[hi] - uv[lo], uv[c] - uv[lo]);
-                Use use = uses.GetValueOrDefault((lo, hi));
-                uses[(lo, hi)] = use.Count == 0 ? use with { Count = 1, First = f * 3 + k, FirstSide = side }
-                    : use with { Count = use.Count + 1, Second = f * 3 + k, SecondSide = side };
-            }
+            int face = e / 3, k = e % 3;
+            int a = tris[face * 3 + (k + 1) % 3], b = tris[face * 3 + (k + 2) % 3], c = tris[face * 3 + k];
+            (int lo, int hi) = a < b ? (a, b) : (b, a);
+            int at = start[lo] + filled[lo]++;
+            edges[at] = e;
+            others[at] = hi;
+            sides[at] = Cross(uv[hi] - uv[lo], uv[c] - uv[lo]);
         }
-        foreach (Use use in uses.Values)
+        // An edge met exactly twice under its corner, by faces on either side of it, is inner.
+        for (int v = 0; v < vertices; v++)
         {
-            if (use.Count != 2 || MathF.Abs(use.FirstSide) < Flat || MathF.Abs(use.SecondSide) < Flat || MathF.Sign(use.FirstSide) == MathF.Sign(use.SecondSide)) continue;
-            neighbours[use.First] = use.Second / 3;
-            neighbours[use.Second] = use.First / 3;
+            for (int i = start[v]; i < start[v + 1]; i++)
+            {
+                int twin = -1, uses = 0;
+                for (int j = start[v]; j < start[v + 1]; j++)
+                {
+                    if (others[j] != others[i]) continue;
+                    uses++;
+                    if (j != i) twin = j;
+                }
+                if (uses != 2 || twin < 0) continue;
+                float s1 = sides[i], s2 = sides[twin];
+                if (MathF.Abs(s1) > Flat && MathF.Abs(s2) > Flat && MathF.Sign(s1) != MathF.Sign(s2)) neighbours[edges[i]] = edges[twin] / 3;
+            }
         }
     }
 
@@ -56,7 +76,4 @@ internal sealed class UvSeams
     public int Across(int face, int corner) => neighbours[face * 3 + corner];
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
-
-    /// <summary>How many faces use an edge, and the first two: the face's index times three plus its corner, and the side.</summary>
-    private readonly record struct Use(int Count, int First, float FirstSide, int Second, float SecondSide);
 }

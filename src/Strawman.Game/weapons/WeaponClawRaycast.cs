@@ -46,6 +46,7 @@ public sealed class WeaponClawRaycast : WeaponExtension
     {
         mCamera = WeaponSetup.MainCamera(Scene);
         audioSource = WeaponSetup.SharedAudioSource(Scene);
+        WeaponSetup.PrepareMarks(Scene);
         repeat.SetWaitTime(WeaponSetup.RepeatInterval(autoClaw, clawRate));
     }
 

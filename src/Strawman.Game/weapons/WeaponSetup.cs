@@ -19,9 +19,9 @@ internal static class WeaponSetup
         ?? throw new InvalidOperationException($"A hand weapon plays its sounds on the audio source of an object named \"{AudioSourceName}\"; add it to the level.");
 
     /// <summary>
-    /// Adds the decal painter and the effect pool now. They are scene systems, and the scene cannot take a new system
-    /// while it runs its systems: a strike dealt from a clip event or a trigger report must not be the one that brings
-    /// them in.
+    /// Adds the decal painter and the effect pool when a weapon is first taken up. They are scene systems, and the
+    /// scene cannot take a new system while it runs its systems: a strike dealt from a clip event or a trigger report
+    /// must not be the one that brings them in. And the painter readies its code then, not at the first hit.
     /// </summary>
     public static void PrepareMarks(Scene scene)
     {

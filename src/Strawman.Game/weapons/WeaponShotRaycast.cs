@@ -44,6 +44,7 @@ public sealed class WeaponShotRaycast : WeaponExtension
     {
         mCamera = WeaponSetup.MainCamera(Scene);
         audioSource = WeaponSetup.SharedAudioSource(Scene);
+        WeaponSetup.PrepareMarks(Scene);
         repeat.SetWaitTime(WeaponSetup.RepeatInterval(autoFire, fireRate));
     }
 
