@@ -56,6 +56,28 @@ public sealed class EffectPool : SceneSystem
     }
 
     /// <summary>
+    /// Makes copies of <paramref name="template"/> ahead, inactive, until <paramref name="copies"/> of them exist, so
+    /// that the first shots of a weapon taken up copy nothing either. A template that cannot be reused is left alone.
+    /// </summary>
+    public void Prepare(Template template, int copies)
+    {
+        if (!IsReusable(template)) return;
+        if (!idle.TryGetValue(template, out Stack<SceneObject>? spare)) idle[template] = spare = new Stack<SceneObject>();
+        int made = 0;
+        foreach (Template t in templateOf.Values) if (ReferenceEquals(t, template)) made++;
+        for (; made < copies; made++)
+        {
+            // Switched off before it joins the scene, so nothing of it is created until a spawn places it.
+            SceneObject copy = TemplateCloner.Copy(template.Root);
+            copy.SetActive(false);
+            Scene.Add(copy);
+            CopiesMade++;
+            templateOf[copy] = template;
+            spare.Push(copy);
+        }
+    }
+
+    /// <summary>
     /// Called by a copy that is over: a pooled copy leaves the scene's life at the end of the frame and waits for its
     /// template's next spawn (true); any other object is not the pool's (false), and the caller removes it.
     /// </summary>

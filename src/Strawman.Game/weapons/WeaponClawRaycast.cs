@@ -46,7 +46,7 @@ public sealed class WeaponClawRaycast : WeaponExtension
     {
         mCamera = WeaponSetup.MainCamera(Scene);
         audioSource = WeaponSetup.SharedAudioSource(Scene);
-        WeaponSetup.PrepareMarks(Scene);
+        WeaponSetup.PrepareMarks(Scene, hitParticles);
         repeat.SetWaitTime(WeaponSetup.RepeatInterval(autoClaw, clawRate));
     }
 

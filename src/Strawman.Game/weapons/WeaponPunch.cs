@@ -49,7 +49,7 @@ public sealed class WeaponPunch : WeaponExtension
     {
         mCamera = WeaponSetup.MainCamera(Scene);
         audioSource = WeaponSetup.SharedAudioSource(Scene);
-        WeaponSetup.PrepareMarks(Scene);
+        WeaponSetup.PrepareMarks(Scene, hitParticles);
     }
 
     protected override void OnFrame()

@@ -44,7 +44,7 @@ public sealed class WeaponShotRaycast : WeaponExtension
     {
         mCamera = WeaponSetup.MainCamera(Scene);
         audioSource = WeaponSetup.SharedAudioSource(Scene);
-        WeaponSetup.PrepareMarks(Scene);
+        WeaponSetup.PrepareMarks(Scene, hitParticles, muzzleFlash);
         repeat.SetWaitTime(WeaponSetup.RepeatInterval(autoFire, fireRate));
     }
 

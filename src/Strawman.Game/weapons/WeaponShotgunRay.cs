@@ -53,7 +53,7 @@ public sealed class WeaponShotgunRay : WeaponExtension
     {
         mCamera = WeaponSetup.MainCamera(Scene);
         audioSource = WeaponSetup.SharedAudioSource(Scene);
-        WeaponSetup.PrepareMarks(Scene);
+        WeaponSetup.PrepareMarks(Scene, hitParticles, muzzleFlash);
         shotDir = Scene.Find(ShotDirectionName)
             ?? throw new InvalidOperationException($"The shotgun aims its pellets along an object named \"{ShotDirectionName}\"; add it to the level.");
         repeat.SetWaitTime(WeaponSetup.RepeatInterval(autoFire, fireRate));
