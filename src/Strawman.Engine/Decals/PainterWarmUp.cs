@@ -6,7 +6,7 @@ namespace Strawman.Engine.Decals;
 
 /// <summary>
 /// Compiles the stamp's loops (those marked to be optimised from their first call) on a worker thread as soon as the
-/// first painter is made, when a weapon is taken up: otherwise the first hit of a session waits tens of milliseconds
+/// first painter is made, when a weapon is taken up: otherwise the first hit after start waits tens of milliseconds
 /// for the compiler. Nothing of the game runs there; a stamp that comes first simply compiles what it needs itself.
 /// </summary>
 internal static class PainterWarmUp
