@@ -10,8 +10,8 @@ namespace Strawman.Benchmarks;
 
 /// <summary>
 /// One bullet-hole stamp on a dummy-sized body (a 5,000-triangle sphere with a 1024×1024 texture) and the upload it
-/// causes, against a brute-force painter in the same run that rasterises every triangle's whole texture rectangle
-/// and uploads the whole texture.
+/// causes, against a brute-force painter in the same run that rasterises every triangle's whole texture rectangle,
+/// samples the decal bilinearly at every texel and uploads the whole texture.
 /// </summary>
 [MemoryDiagnoser]
 public class DecalStampBenchmark
@@ -33,33 +33,52 @@ public class DecalStampBenchmark
         decal = DecalTextures.BulletHole();
         upload = new byte[1024 * 1024 * 4];
         Console.WriteLine($"// mesh: {renderer.Mesh!.TriangleCount} triangles, texture {renderer.Paint!.Width}×{renderer.Paint.Height}");
-        // The two painters must agree before their speeds mean anything.
+        // The two painters must agree before their speeds mean anything: the same texels marked, in colours a rounding apart.
+        byte[] original = [.. renderer.Paint.Pixels];
         painter.Stamp(body, point, rotation, decal);
         byte[] fast = [.. renderer.Paint.Pixels];
         renderer.Paint.Restore();
         BruteForceDecal.Stamp(renderer, point, rotation, decal, painter.BaseSize, painter.Reach);
-        int differing = 0;
-        for (int i = 0; i < fast.Length; i++) if (fast[i] != renderer.Paint.Pixels[i]) differing++;
-        Console.WriteLine($"// painters differ in {differing} of {fast.Length} bytes; the stamp covers {painter.LastTexelsPainted} texels");
+        byte[] slow = renderer.Paint.Pixels;
+        int markedByBoth = 0, markedByOne = 0, largest = 0;
+        long total = 0;
+        for (int i = 0; i < fast.Length; i += 4)
+        {
+            bool a = Marked(fast, original, i), b = Marked(slow, original, i);
+            if (a && b) markedByBoth++;
+            else if (a || b) markedByOne++;
+            for (int c = 0; c < 3; c++)
+            {
+                int d = Math.Abs(fast[i + c] - slow[i + c]);
+                largest = Math.Max(largest, d);
+                total += d;
+            }
+        }
+        Console.WriteLine($"// texels marked by both painters {markedByBoth}, by one only {markedByOne}; colours differ by {largest} at most, "
+            + $"{(double)total / Math.Max(1, markedByBoth * 3):0.00} on average; the painter visited {painter.LastTexelsPainted} texels of the box "
+            + $"(the decal holds {decal.Width * decal.Height})");
         renderer.Paint.Restore();
     }
 
     [GlobalCleanup]
     public void Cleanup() => host.Dispose();
 
-    [Benchmark(Baseline = true, Description = "brute force: every triangle, whole texture uploaded")]
+    [Benchmark(Baseline = true, Description = "brute force: every triangle, every texel sampled, whole texture uploaded")]
     public int BruteForce()
     {
         BruteForceDecal.Stamp(renderer, point, rotation, decal, painter.BaseSize, painter.Reach);
         return Upload();
     }
 
-    [Benchmark(Description = "painter: bounds-culled spans, dirty rectangle uploaded")]
+    [Benchmark(Description = "painter: culled faces, spans under the mark, sampled at the decal's level, dirty rectangle uploaded")]
     public int Painter()
     {
         painter.Stamp(body, point, rotation, decal);
         return Upload();
     }
+
+    private static bool Marked(byte[] pixels, byte[] original, int i) =>
+        pixels[i] != original[i] || pixels[i + 1] != original[i + 1] || pixels[i + 2] != original[i + 2];
 
     private int Upload()
     {

@@ -10,7 +10,7 @@ using UiRect = Strawman.Engine.Interface.Rect;
 namespace Strawman.Desktop.Interface;
 
 /// <summary>
-/// Draws the scene's interface over the 3D view: every active graphic in <see cref="InterfaceTree.DrawOrder"/>, then the
+/// Draws the scene's interface over the 3D view: every active graphic in the event system's <see cref="EventSystem.DrawOrder"/>, then the
 /// frame's debug buttons on top. Call <see cref="Draw"/> once per frame after the 3D pass, inside BeginDrawing.
 /// Layout is in screen pixels from the bottom-left corner; Raylib draws from the top-left, so rows are flipped here.
 /// </summary>
@@ -24,8 +24,11 @@ internal sealed class InterfaceRenderer : IDisposable
     {
         if (!fontLoaded) { font = FontLoader.Load(); fontLoaded = true; }
         int height = scene.Screen.Height;
-        foreach (Graphic g in InterfaceTree.DrawOrder(scene))
+        // The event system keeps the order between changes to the interface; a scene without one has nothing to draw.
+        IReadOnlyList<Graphic> order = scene.GetSystem<EventSystem>()?.DrawOrder ?? [];
+        for (int n = 0; n < order.Count; n++)
         {
+            Graphic g = order[n];
             float scale = g.Layout?.Scale ?? 1f;
             switch (g)
             {

@@ -32,6 +32,9 @@ public sealed class AnimationClip
 
     public IReadOnlyCollection<BoneCurve> Curves => curves.Values;
 
+    /// <summary>The curves themselves, for the pose of every frame: their collection's own enumerator allocates nothing.</summary>
+    internal Dictionary<string, BoneCurve>.ValueCollection CurveValues => curves.Values;
+
     /// <summary>Events ordered by time.</summary>
     public IReadOnlyList<AnimationEvent> Events => events;
 

@@ -12,6 +12,7 @@ namespace Strawman.Engine.Animation;
 public sealed class AnimationSystem : SceneSystem
 {
     private readonly List<IAnimated> animated = [];
+    private readonly List<IAnimated> iteration = [];
 
     /// <summary>The scene's animation system, added on first use.</summary>
     public static AnimationSystem Of(Scene scene) => scene.GetSystem<AnimationSystem>() ?? scene.AddSystem(new AnimationSystem());
@@ -25,6 +26,10 @@ public sealed class AnimationSystem : SceneSystem
 
     protected internal override void AfterFrame(float frameTime)
     {
-        foreach (IAnimated a in animated.ToArray()) a.Animate(frameTime);
+        // An event may start or stop an animator: walk a copy, one kept from frame to frame.
+        iteration.Clear();
+        iteration.AddRange(animated);
+        foreach (IAnimated a in iteration) a.Animate(frameTime);
+        iteration.Clear();
     }
 }

@@ -103,6 +103,8 @@ public sealed class Animator : Component, IAnimated
     /// <summary>What one layer plays: its current state and, while crossfading, the state it leaves.</summary>
     private sealed class LayerRun
     {
+        private readonly List<string> unheard = [];
+
         public LayerRun(AnimatorLayer layer, AnimatorState start)
         {
             Layer = layer;
@@ -130,8 +132,10 @@ public sealed class Animator : Component, IAnimated
 
         public void Update(float seconds, Dictionary<string, bool> bools, List<string> fired)
         {
-            foreach (AnimatorTransition t in Layer.Transitions)
+            IReadOnlyList<AnimatorTransition> transitions = Layer.Transitions;
+            for (int i = 0; i < transitions.Count; i++)
             {
+                AnimatorTransition t = transitions[i];
                 bool fromHere = t.From is null ? t.To != State.Name : t.From == State.Name;
                 if (!fromHere) continue;
                 bool holds = t.Parameter is not null
@@ -146,7 +150,8 @@ public sealed class Animator : Component, IAnimated
             if (Previous is not null)
             {
                 // The state being left keeps moving while it fades, but its events no longer count.
-                Previous.Advance(seconds * previousSpeed, []);
+                unheard.Clear();
+                Previous.Advance(seconds * previousSpeed, unheard);
                 blendElapsed += seconds;
                 if (blendElapsed >= blendSeconds) Previous = null;
             }

@@ -49,7 +49,7 @@ internal sealed class BoneRig(SceneObject root)
     public void Apply(AnimationClip clip, float seconds, float weight)
     {
         if (weight <= 0f) return;
-        foreach (BoneCurve curve in clip.Curves)
+        foreach (BoneCurve curve in clip.CurveValues)
         {
             Bone? bone = Find(curve.Bone);
             if (bone is null || !bone.Transform.SceneObject.IsAlive()) continue;

@@ -44,8 +44,10 @@ internal sealed class ClipPlayback(AnimationClip? clip, float length, bool loops
         int lastPlay = Loops ? (int)Math.Floor(reached) : 0;
         for (int play = firstPlay; play <= lastPlay; play++)
         {
-            foreach (AnimationEvent e in Clip.Events)
+            IReadOnlyList<AnimationEvent> events = Clip.Events;
+            for (int i = 0; i < events.Count; i++)
             {
+                AnimationEvent e = events[i];
                 double at = play + (double)e.NormalizedTime;
                 if (at > from && at <= reached) fired.Add(e.Method);
             }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Strawman.Engine.Decals;
 
@@ -13,9 +14,13 @@ internal struct DecalBox
     {
         Center = center;
         Inverse = Quaternion.Conjugate(Quaternion.Normalize(rotation));
+        // Thousands of corners go through it per stamp: a matrix is cheaper to apply than the rotation itself.
+        toDecal = Matrix4x4.CreateTranslation(-center) * Matrix4x4.CreateFromQuaternion(Inverse);
         HalfWidth = width * 0.5f;
         HalfHeight = height * 0.5f;
     }
+
+    private readonly Matrix4x4 toDecal;
 
     public Vector3 Center { get; }
     public Quaternion Inverse { get; }
@@ -24,5 +29,6 @@ internal struct DecalBox
     public float ZMin { get; set; }
     public float ZMax { get; set; }
 
-    public readonly Vector3 ToDecalSpace(Vector3 world) => Vector3.Transform(world - Center, Inverse);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public readonly Vector3 ToDecalSpace(Vector3 world) => Vector3.Transform(world, toDecal);
 }

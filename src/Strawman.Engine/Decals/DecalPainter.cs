@@ -17,14 +17,34 @@ namespace Strawman.Engine.Decals;
 /// bounds meet the box is drawn in texture space; its texels whose surface point lies in the box take the decal's
 /// colour times the stamp's colour, over what is there. Only the rectangle of changed texels is marked for upload.
 /// </para>
+/// <para>
+/// A stamp lands on the first frames of play as on the later ones: the loops over every corner, face and texel are
+/// compiled fully optimised at once rather than left to the runtime's first, unoptimised tier, and a stamp allocates
+/// nothing once the painter has met the target's size (see <see cref="DecalRasterizer"/> for how texels are sampled).
+/// </para>
 /// Static meshes are painted in their current placement, skinned meshes in their current pose.
 /// </summary>
 public sealed class DecalPainter : SceneSystem
 {
     private Vector3[] worldScratch = [];
     private Vector3[] decalScratch = [];
-    private readonly ConditionalWeakTable<PaintableTexture, int[]> marks = [];
-    private int stampCount;
+    // For each corner in decalScratch, the sides of the box (widened to the reach) it lies beyond: a face whose three
+    // corners share a side is out of the stamp's way, found without looking at it further.
+    private byte[] outside = [];
+    private readonly List<Surface> surfaces = [];
+    // The faces of each surface that may take paint, found while looking for the front: the painting then walks only those.
+    private readonly List<int> candidates = [];
+    private readonly List<MeshRenderer> meshRenderers = [];
+    private readonly List<SkinnedMeshRenderer> skinnedRenderers = [];
+    // One bit a texel: taken by a face of the surface being painted. One buffer for every texture, so a dummy that walks
+    // in brings no fresh one, and small (128 KB for the dummy's canvas) so that a stamp's share stays in the cache.
+    private ulong[] taken = [];
+    private readonly ConditionalWeakTable<Texture, DecalMips> mips = [];
+    private readonly ConditionalWeakTable<Mesh, UvSeams> seams = [];
+    // The faces of the surface being painted that take paint in this stamp.
+    private bool[] painting = [];
+
+    public DecalPainter() => PainterWarmUp.Start();
 
     /// <summary>The scene's decal painter, added on first use.</summary>
     public static DecalPainter Of(Scene scene) => scene.GetSystem<DecalPainter>() ?? scene.AddSystem(new DecalPainter());
@@ -52,43 +72,62 @@ public sealed class DecalPainter : SceneSystem
         LastStamp = (target, worldPoint, rotation, decal, options.Size);
         if (!target.IsAlive() || !(options.Size > 0f)) return;
 
-        float size = BaseSize * options.Size;
+        try
+        {
+            LastTexelsPainted = Paint(target, worldPoint, rotation, decal, BaseSize * options.Size, options.Color);
+        }
+        finally
+        {
+            // The renderers are the scene's: the painter keeps no hold on them between stamps.
+            surfaces.Clear();
+            candidates.Clear();
+        }
+    }
+
+    /// <summary>The stamp itself; returns the texels painted.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int Paint(SceneObject target, Vector3 worldPoint, Quaternion rotation, Texture decal, float size, Color tint)
+    {
         var box = new DecalBox(worldPoint, rotation, size, size);
-        List<Surface> surfaces = Surfaces(target);
-        if (surfaces.Count == 0) return;
+        FindSurfaces(target);
+        if (surfaces.Count == 0) return 0;
 
         // Decal-space corners of every surface, kept side by side in one scratch array.
-        int total = surfaces.Sum(s => s.Mesh.VertexCount);
-        if (decalScratch.Length < total) decalScratch = new Vector3[total];
+        int total = 0;
+        foreach (Surface s in surfaces) total += s.Mesh.VertexCount;
+        if (decalScratch.Length < total)
+        {
+            decalScratch = new Vector3[total];
+            outside = new byte[total];
+        }
+        var bounds = new Bounds(box.HalfWidth, box.HalfHeight, -Reach - size * 0.5f, Reach + size * 0.5f);
         int offset = 0;
         for (int i = 0; i < surfaces.Count; i++)
         {
             Surface s = surfaces[i];
             ReadOnlySpan<Vector3> world = WorldPositions(s);
-            Span<Vector3> local = decalScratch.AsSpan(offset, world.Length);
-            for (int v = 0; v < world.Length; v++) local[v] = box.ToDecalSpace(world[v]);
+            ToDecalSpace(world, decalScratch.AsSpan(offset, world.Length), outside.AsSpan(offset, world.Length), box, bounds);
             surfaces[i] = s with { Offset = offset };
             offset += world.Length;
         }
 
-        float? front = FrontDepth(surfaces, box);
+        float? front = FrontDepth();
         if (front is null && NearestFrontPoint(surfaces) is { } nearest)
         {
             // The point lies beside the surface, not over it (a weapon lifts its mark's point toward the viewer, and
             // seen at a slant that carries it off a slim limb): the mark goes to the nearest place facing the stamp.
             var shift = new Vector3(nearest.X, nearest.Y, 0f);
-            Span<Vector3> all = decalScratch.AsSpan(0, total);
-            for (int v = 0; v < all.Length; v++) all[v] -= shift;
-            front = FrontDepth(surfaces, box);
+            Shift(decalScratch.AsSpan(0, total), outside.AsSpan(0, total), shift, bounds);
+            front = FrontDepth();
         }
-        if (front is not { } zFront) return;
+        if (front is not { } zFront) return 0;
         box.ZMin = zFront - size * 0.5f;
         box.ZMax = zFront + size * 0.5f;
 
         int texels = 0;
-        stampCount++;
-        foreach (Surface s in surfaces) PaintSurface(s, box, decal, options.Color, ref texels);
-        LastTexelsPainted = texels;
+        DecalMips levels = mips.GetValue(decal, static d => new DecalMips(d));
+        foreach (Surface s in surfaces) PaintSurface(s, box, levels, tint, ref texels);
+        return texels;
     }
 
     /// <summary>Returns every paintable texture in <paramref name="target"/>'s hierarchy to its unpainted original.</summary>
@@ -99,48 +138,127 @@ public sealed class DecalPainter : SceneSystem
         foreach (SkinnedMeshRenderer r in target.GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true)) r.Paint?.Restore();
     }
 
-    private void PaintSurface(Surface s, in DecalBox box, Texture decal, Color tint, ref int texels)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void PaintSurface(Surface s, in DecalBox box, DecalMips decal, Color tint, ref int texels)
     {
         ReadOnlySpan<int> tris = s.Mesh.TriangleSpan;
         ReadOnlySpan<Vector2> uv = s.Mesh.UvSpan;
         ReadOnlySpan<Vector3> d = decalScratch.AsSpan(s.Offset, s.Mesh.VertexCount);
         if (uv.Length < d.Length) return;
         PixelRect dirty = PixelRect.Empty;
-        int[] painted = marks.GetValue(s.Paint, p => new int[p.Width * p.Height]);
-        for (int t = 0; t + 2 < tris.Length; t += 3)
+        int w = s.Paint.Width;
+        if (!seams.TryGetValue(s.Mesh, out UvSeams? edges) || edges.Version != s.Mesh.Version) seams.AddOrUpdate(s.Mesh, edges = new UvSeams(s.Mesh));
+        if (taken.Length * 64L < (long)w * s.Paint.Height) taken = new ulong[((long)w * s.Paint.Height + 63) / 64];
+        if (painting.Length < edges.FaceCount) painting = new bool[edges.FaceCount];
+        int end = s.FirstCandidate + s.CandidateCount;
+        for (int k = s.FirstCandidate; k < end; k++)
         {
-            int a = tris[t], b = tris[t + 1], c = tris[t + 2];
-            Vector3 p0 = d[a], p1 = d[b], p2 = d[c];
-            if (!Overlaps(p0, p1, p2, box) || !FacesStamp(p0, p1, p2)) continue;
-            dirty = dirty.Union(DecalRasterizer.PaintTriangle(s.Paint, box, uv[a], uv[b], uv[c], p0, p1, p2, decal, tint, painted, stampCount, ref texels));
+            int t = candidates[k];
+            if (Overlaps(d[tris[t]], d[tris[t + 1]], d[tris[t + 2]], box)) painting[t / 3] = true;
+            else candidates[k] = -1;
+        }
+        for (int k = s.FirstCandidate; k < end; k++)
+        {
+            int t = candidates[k];
+            if (t < 0) continue;
+            int a = tris[t], b = tris[t + 1], c = tris[t + 2], face = t / 3;
+            // A face reaches past an edge unless a face that is painted too continues it there.
+            int reach = 0;
+            for (int corner = 0; corner < 3; corner++)
+            {
+                int across = edges.Across(face, corner);
+                if (across < 0 || !painting[across]) reach |= 1 << corner;
+            }
+            dirty = dirty.Union(DecalRasterizer.PaintTriangle(s.Paint, box, uv[a], uv[b], uv[c], d[a], d[b], d[c], (byte)reach, decal, tint, taken, ref texels));
+        }
+        for (int k = s.FirstCandidate; k < end; k++)
+        {
+            if (candidates[k] >= 0) painting[candidates[k] / 3] = false;
         }
         s.Paint.MarkDirty(dirty);
+        // Only the changed rectangle can hold taken bits: clearing it readies the buffer for the next surface.
+        for (int row = dirty.Y; row < dirty.Y + dirty.Height; row++)
+        {
+            int first = row * w + dirty.X, last = first + dirty.Width - 1;
+            Array.Clear(taken, first >> 6, (last >> 6) - (first >> 6) + 1);
+        }
     }
 
-    /// <summary>The depth of the nearest face turned to the stamp on the box's centre line, or, if the line misses, of the nearest such face in the box's outline.</summary>
-    private float? FrontDepth(List<Surface> surfaces, in DecalBox box)
+    // The setup of a stamp walks every vertex and face of the target: optimised from the first stamp, as the painting is.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Transformed(ReadOnlySpan<Vector3> local, Span<Vector3> world, Matrix4x4 m)
+    {
+        for (int i = 0; i < local.Length; i++) world[i] = Vector3.Transform(local[i], m);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void ToDecalSpace(ReadOnlySpan<Vector3> world, Span<Vector3> local, Span<byte> outside, in DecalBox box, Bounds bounds)
+    {
+        for (int v = 0; v < world.Length; v++)
+        {
+            Vector3 p = box.ToDecalSpace(world[v]);
+            local[v] = p;
+            outside[v] = bounds.Outside(p);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Shift(Span<Vector3> local, Span<byte> outside, Vector3 shift, Bounds bounds)
+    {
+        for (int v = 0; v < local.Length; v++)
+        {
+            Vector3 p = local[v] - shift;
+            local[v] = p;
+            outside[v] = bounds.Outside(p);
+        }
+    }
+
+    /// <summary>The box across, and as deep as the front may lie plus half the mark's depth either way.</summary>
+    private readonly record struct Bounds(float HalfWidth, float HalfHeight, float Near, float Far)
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public byte Outside(Vector3 p) => (byte)((p.X < -HalfWidth ? 1 : 0) | (p.X > HalfWidth ? 2 : 0) | (p.Y < -HalfHeight ? 4 : 0)
+            | (p.Y > HalfHeight ? 8 : 0) | (p.Z < Near ? 16 : 0) | (p.Z > Far ? 32 : 0));
+    }
+
+    /// <summary>
+    /// The depth of the nearest face turned to the stamp on the box's centre line, or, if the line misses, of the nearest
+    /// such face in the box's outline. On the way it notes, per surface, the faces turned to the stamp whose outline
+    /// meets the box and that lie no further than half the mark's depth outside the reach: the only ones the box can
+    /// take in once its depth is set around the front.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private float? FrontDepth()
     {
         float best = float.PositiveInfinity, fallback = float.PositiveInfinity;
-        foreach (Surface s in surfaces)
+        candidates.Clear();
+        for (int i = 0; i < surfaces.Count; i++)
         {
+            Surface s = surfaces[i];
+            int first = candidates.Count;
             ReadOnlySpan<int> tris = s.Mesh.TriangleSpan;
             ReadOnlySpan<Vector3> d = decalScratch.AsSpan(s.Offset, s.Mesh.VertexCount);
+            ReadOnlySpan<byte> o = outside.AsSpan(s.Offset, s.Mesh.VertexCount);
             for (int t = 0; t + 2 < tris.Length; t += 3)
             {
-                Vector3 p0 = d[tris[t]], p1 = d[tris[t + 1]], p2 = d[tris[t + 2]];
+                int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+                if ((o[a] & o[b] & o[c]) != 0) continue;
+                Vector3 p0 = d[a], p1 = d[b], p2 = d[c];
+                if (!FacesStamp(p0, p1, p2)) continue;
+                candidates.Add(t);
                 float zLow = MathF.Min(p0.Z, MathF.Min(p1.Z, p2.Z)), zHigh = MathF.Max(p0.Z, MathF.Max(p1.Z, p2.Z));
-                if (zHigh < -Reach || zLow > Reach || !FacesStamp(p0, p1, p2)) continue;
-                if (MathF.Max(p0.X, MathF.Max(p1.X, p2.X)) < -box.HalfWidth || MathF.Min(p0.X, MathF.Min(p1.X, p2.X)) > box.HalfWidth
-                    || MathF.Max(p0.Y, MathF.Max(p1.Y, p2.Y)) < -box.HalfHeight || MathF.Min(p0.Y, MathF.Min(p1.Y, p2.Y)) > box.HalfHeight) continue;
+                if (zHigh < -Reach || zLow > Reach) continue;
                 if (CentreLineDepth(p0, p1, p2) is { } z && z >= -Reach && z <= Reach) best = MathF.Min(best, z);
                 else fallback = MathF.Min(fallback, Math.Clamp(zLow, -Reach, Reach));
             }
+            surfaces[i] = s with { FirstCandidate = first, CandidateCount = candidates.Count - first };
         }
         if (float.IsFinite(best)) return best;
         return float.IsFinite(fallback) ? fallback : null;
     }
 
     /// <summary>The point nearest the stamp (the decal-space origin) on any face turned to it, within <see cref="Reach"/>; null if none.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Vector3? NearestFrontPoint(List<Surface> surfaces)
     {
         Vector3? best = null;
@@ -162,6 +280,7 @@ public sealed class DecalPainter : SceneSystem
     }
 
     /// <summary>The point of triangle abc nearest to <paramref name="p"/> (by regions of the triangle's corners and edges).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector3 ClosestPointOnTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
     {
         Vector3 ab = b - a, ac = c - a, ap = p - a;
@@ -184,6 +303,7 @@ public sealed class DecalPainter : SceneSystem
     }
 
     /// <summary>Where the line x = y = 0 crosses the triangle, if it does.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float? CentreLineDepth(Vector3 a, Vector3 b, Vector3 c)
     {
         float det = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
@@ -195,8 +315,10 @@ public sealed class DecalPainter : SceneSystem
     }
 
     /// <summary>A face is turned to the stamp when its front (the side cross(b − a, c − a) points to) looks against the press direction.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool FacesStamp(Vector3 a, Vector3 b, Vector3 c) => Vector3.Cross(b - a, c - a).Z < 0f;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Overlaps(Vector3 a, Vector3 b, Vector3 c, in DecalBox box) =>
         MathF.Max(a.X, MathF.Max(b.X, c.X)) >= -box.HalfWidth && MathF.Min(a.X, MathF.Min(b.X, c.X)) <= box.HalfWidth
         && MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) >= -box.HalfHeight && MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) <= box.HalfHeight
@@ -204,27 +326,31 @@ public sealed class DecalPainter : SceneSystem
 
     private ReadOnlySpan<Vector3> WorldPositions(Surface s)
     {
-        if (s.Skinned is { } skinned) return skinned.SkinnedPositions;
+        if (s.Skinned is { } skinned) return skinned.SkinPositions();
         ReadOnlySpan<Vector3> local = s.Mesh.VertexSpan;
         if (worldScratch.Length < local.Length) worldScratch = new Vector3[local.Length];
         Matrix4x4 m = s.Static!.Transform.LocalToWorld;
-        for (int i = 0; i < local.Length; i++) worldScratch[i] = Vector3.Transform(local[i], m);
+        Transformed(local, worldScratch, m);
         return worldScratch.AsSpan(0, local.Length);
     }
 
-    private static List<Surface> Surfaces(SceneObject target)
+    private void FindSurfaces(SceneObject target)
     {
-        var list = new List<Surface>();
-        foreach (MeshRenderer r in target.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        surfaces.Clear();
+        target.GetComponentsInChildren(meshRenderers, includeInactive: true);
+        foreach (MeshRenderer r in meshRenderers)
         {
-            if (r is { Mesh: { } mesh, Paint: { } paint }) list.Add(new Surface(mesh, paint, r, null, 0));
+            if (r is { Mesh: { } mesh, Paint: { } paint }) surfaces.Add(new Surface(mesh, paint, r, null, 0));
         }
-        foreach (SkinnedMeshRenderer r in target.GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true))
+        target.GetComponentsInChildren(skinnedRenderers, includeInactive: true);
+        foreach (SkinnedMeshRenderer r in skinnedRenderers)
         {
-            if (r is { SharedMesh: { } mesh, Paint: { } paint }) list.Add(new Surface(mesh, paint, null, r, 0));
+            if (r is { SharedMesh: { } mesh, Paint: { } paint }) surfaces.Add(new Surface(mesh, paint, null, r, 0));
         }
-        return list;
+        meshRenderers.Clear();
+        skinnedRenderers.Clear();
     }
 
-    private readonly record struct Surface(Mesh Mesh, PaintableTexture Paint, MeshRenderer? Static, SkinnedMeshRenderer? Skinned, int Offset);
+    private readonly record struct Surface(Mesh Mesh, PaintableTexture Paint, MeshRenderer? Static, SkinnedMeshRenderer? Skinned, int Offset,
+        int FirstCandidate = 0, int CandidateCount = 0);
 }

@@ -1,27 +1,45 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Strawman.Engine.Rendering;
 
 namespace Strawman.Engine.Decals;
 
 /// <summary>
 /// Paints one triangle's share of a decal into a texture. The triangle is walked in texture space row by row; on a
-/// row, the texels whose centres lie inside the triangle (widened by <see cref="EdgeSlack"/> texels so that UV seams
-/// close under bilinear filtering) and whose surface point lies inside the decal box form one span, found by
-/// intersecting affine limits, so no texel outside the mark is visited.
+/// row, the texels whose centres lie inside the triangle (widened by <see cref="EdgeSlack"/> texels across the edges no
+/// painted neighbour continues, so that UV seams close under bilinear filtering) and whose surface point lies inside the decal box, under the part of the decal that
+/// is not clear, form one span, found by intersecting affine limits, so no texel outside the mark is visited.
+/// <para>
+/// Each texel takes one bilinear sample of the level of <see cref="DecalMips"/> whose texels are about the size of the
+/// target's there: the decal's own texels where the target is as fine or finer (the dummy's canvas seen at a slant),
+/// so nothing is sampled finer than the decal was drawn, and the averages of its texels where the target is coarser,
+/// so each texel shows what it covers rather than a point of it. Sampling and blending are in integers.
+/// </para>
 /// </summary>
 internal static class DecalRasterizer
 {
-    /// <summary>Texels just outside a triangle's edge that still get its paint.</summary>
+    /// <summary>Texels just outside a triangle's edge that still get its paint, where no painted neighbour takes over.</summary>
     public const float EdgeSlack = 0.75f;
 
     /// <summary>
-    /// Paints the triangle with texture coordinates <paramref name="uv0"/>..<paramref name="uv2"/> and decal-space
-    /// corners <paramref name="d0"/>..<paramref name="d2"/>; returns the texel rectangle touched (empty if none).
-    /// A texel whose entry in <paramref name="marks"/> already holds <paramref name="stamp"/> was painted by a
-    /// neighbouring triangle of the same stamp and is left alone, so widened edges never blend a mark twice.
+    /// Texels just outside an edge two painted triangles share that still get paint from either: enough that rounding
+    /// never leaves a texel on the edge to neither, too little to matter otherwise.
     /// </summary>
+    private const float SharedEdgeSlack = 0.01f;
+
+    /// <summary>
+    /// Paints the triangle with texture coordinates <paramref name="uv0"/>..<paramref name="uv2"/> and decal-space
+    /// corners <paramref name="d0"/>..<paramref name="d2"/>; returns the texel rectangle touched (empty if none). Bit k
+    /// of <paramref name="reach"/> is set when the paint reaches past the edge opposite corner k.
+    /// A texel whose bit in <paramref name="taken"/> is set was painted by a neighbouring triangle of the same surface
+    /// and is left alone, so widened edges never blend a mark twice; the caller clears the bits between surfaces.
+    /// </summary>
+    // Optimised from the first call: a stamp paints thousands of texels, and the runtime would otherwise run this
+    // loop as unoptimised first-tier code for as long as new code keeps being compiled, the first minutes of play.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static PixelRect PaintTriangle(PaintableTexture target, in DecalBox box, Vector2 uv0, Vector2 uv1, Vector2 uv2,
-        Vector3 d0, Vector3 d1, Vector3 d2, Texture decal, Color tint, int[] marks, int stamp, ref int texels)
+        Vector3 d0, Vector3 d1, Vector3 d2, byte reach, DecalMips decal, Color tint, ulong[] taken, ref int texels)
     {
         int w = target.Width, h = target.Height;
         Vector2 t0 = ToTexel(uv0, w, h), t1 = ToTexel(uv1, w, h), t2 = ToTexel(uv2, w, h);
@@ -37,40 +55,133 @@ internal static class DecalRasterizer
         var x = new Affine(l1.A * g1.X + l2.A * g2.X, l1.B * g1.X + l2.B * g2.X, d0.X + l1.C * g1.X + l2.C * g2.X);
         var y = new Affine(l1.A * g1.Y + l2.A * g2.Y, l1.B * g1.Y + l2.B * g2.Y, d0.Y + l1.C * g1.Y + l2.C * g2.Y);
         var z = new Affine(l1.A * g1.Z + l2.A * g2.Z, l1.B * g1.Z + l2.B * g2.Z, d0.Z + l1.C * g1.Z + l2.C * g2.Z);
-        float s0 = -EdgeSlack * l0.Gradient, s1 = -EdgeSlack * l1.Gradient, s2 = -EdgeSlack * l2.Gradient;
+        float s0 = -Slack(reach, 0) * l0.Gradient, s1 = -Slack(reach, 1) * l1.Gradient, s2 = -Slack(reach, 2) * l2.Gradient;
 
         float minY = MathF.Min(t0.Y, MathF.Min(t1.Y, t2.Y)) - EdgeSlack, maxY = MathF.Max(t0.Y, MathF.Max(t1.Y, t2.Y)) + EdgeSlack;
         int rowStart = Math.Max(0, (int)MathF.Ceiling(minY - 0.5f)), rowEnd = Math.Min(h - 1, (int)MathF.Floor(maxY - 0.5f));
         float invW = 1f / (2f * box.HalfWidth), invH = 1f / (2f * box.HalfHeight);
 
-        byte[] pixels = target.Pixels;
+        // The decal's own texel grid as affine functions of the texel position (column from the left, line from the
+        // top), then the level whose texels one step of the target's spans.
+        float cx = decal.Width(0) * invW, cy = decal.Height(0) * invH;
+        float stepAcross = MathF.Sqrt(x.A * x.A * cx * cx + y.A * y.A * cy * cy), stepDown = MathF.Sqrt(x.B * x.B * cx * cx + y.B * y.B * cy * cy);
+        int level = decal.LevelFor(MathF.Max(stepAcross, stepDown));
+        int lw = decal.Width(level), lh = decal.Height(level);
+        float kx = lw * invW, ky = lh * invH;
+        var column = new Affine(x.A * kx, x.B * kx, x.C * kx + lw * 0.5f);
+        var line = new Affine(-y.A * ky, -y.B * ky, lh * 0.5f - y.C * ky);
+        uint[] source = decal.Level(level);
+        var t = new StampTint(tint);
+        // Where the decal is clear a texel would keep its colour: only the part of the box under its opaque texels is walked.
+        PixelRect opaque = decal.Opaque(level);
+        if (opaque.IsEmpty) return PixelRect.Empty;
+
+        // The texels inside the widened triangle and under the mark: on each row, between the highest of the lower
+        // bounds and the lowest of the upper ones, each bound a straight line in the row.
+        var limits = new RowLimits();
+        limits.Add(l0, s0, float.PositiveInfinity);
+        limits.Add(l1, s1, float.PositiveInfinity);
+        limits.Add(l2, s2, float.PositiveInfinity);
+        // A bilinear sample reaches half a texel further; the box's sides are the level's edges.
+        limits.Add(column, MathF.Max(0f, opaque.X - 0.5f), MathF.Min(lw, opaque.X + opaque.Width + 0.5f));
+        limits.Add(line, MathF.Max(0f, opaque.Y - 0.5f), MathF.Min(lh, opaque.Y + opaque.Height + 0.5f));
+        limits.Add(z, box.ZMin, box.ZMax);
+        rowStart = Math.Max(rowStart, (int)Math.Clamp(MathF.Ceiling(limits.FirstRow - 0.5f), int.MinValue, int.MaxValue));
+        rowEnd = Math.Min(rowEnd, (int)Math.Clamp(MathF.Floor(limits.LastRow - 0.5f), int.MinValue, int.MaxValue));
+
+        // The rows' spans are found first and painted together, a few dozen at a time: the painting loop then keeps its
+        // few values in registers, and a row costs no call of its own.
+        // A texel's four bytes as one integer, red in the lowest byte (the machines the game runs on are little-endian).
+        Span<uint> rgba = MemoryMarshal.Cast<byte, uint>(target.Pixels.AsSpan());
+        Span<Run> runs = stackalloc Run[RunBatch];
+        int pending = 0;
+        // In 1/65536 of a level texel, from the centre of the first texel: integer steps along a row.
+        int dx = (int)(column.A * 65536f), dy = (int)(line.A * 65536f);
         int left = int.MaxValue, right = int.MinValue, top = int.MaxValue, bottom = int.MinValue;
         for (int row = rowStart; row <= rowEnd; row++)
         {
             float py = row + 0.5f;
-            float lo = float.NegativeInfinity, hi = float.PositiveInfinity;
-            if (!l0.Limit(py, s0, float.PositiveInfinity, ref lo, ref hi)
-                || !l1.Limit(py, s1, float.PositiveInfinity, ref lo, ref hi)
-                || !l2.Limit(py, s2, float.PositiveInfinity, ref lo, ref hi)
-                || !x.Limit(py, -box.HalfWidth, box.HalfWidth, ref lo, ref hi)
-                || !y.Limit(py, -box.HalfHeight, box.HalfHeight, ref lo, ref hi)
-                || !z.Limit(py, box.ZMin, box.ZMax, ref lo, ref hi)) continue;
+            if (!limits.On(py, out float lo, out float hi)) continue;
             int colStart = Math.Max(0, (int)MathF.Ceiling(lo - 0.5f)), colEnd = Math.Min(w - 1, (int)MathF.Floor(hi - 0.5f));
             if (colEnd < colStart) continue;
-            for (int col = colStart; col <= colEnd; col++)
+            runs[pending++] = new Run(row * w + colStart, colEnd - colStart + 1,
+                (int)(column.At(colStart + 0.5f, py) * 65536f) - 32768, (int)(line.At(colStart + 0.5f, py) * 65536f) - 32768);
+            if (pending == RunBatch)
             {
-                int texel = row * w + col;
-                if (marks[texel] == stamp) continue;
-                marks[texel] = stamp;
-                texels++;
-                float px = col + 0.5f;
-                float u = x.At(px, py) * invW + 0.5f, v = y.At(px, py) * invH + 0.5f;
-                Blend(pixels, texel * 4, Sample(decal, u, v) * tint);
+                texels += PaintRuns(runs, rgba, taken, source, lw, lh, dx, dy, t);
+                pending = 0;
             }
             left = Math.Min(left, colStart); right = Math.Max(right, colEnd);
             top = Math.Min(top, row); bottom = Math.Max(bottom, row);
         }
+        if (pending > 0) texels += PaintRuns(runs[..pending], rgba, taken, source, lw, lh, dx, dy, t);
         return left > right ? PixelRect.Empty : new PixelRect(left, top, right - left + 1, bottom - top + 1);
+    }
+
+    private static float Slack(byte reach, int corner) => (reach & (1 << corner)) != 0 ? EdgeSlack : SharedEdgeSlack;
+
+    private const int RunBatch = 64;
+
+    /// <summary>One row's span: its first texel in the texture, its length, and where its first texel samples the level.</summary>
+    private readonly record struct Run(int First, int Count, int X, int Y);
+
+    /// <summary>
+    /// Paints rows' spans: each texel not yet taken takes a bilinear sample of the level at its centre, the level's
+    /// column and line (in 1/65536 of a texel, the whole part picking the four texels around the point and the next
+    /// byte weighing them) moving by <paramref name="dx"/> and <paramref name="dy"/> a texel. Returns the texels painted.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static int PaintRuns(ReadOnlySpan<Run> runs, Span<uint> pixels, ulong[] taken, uint[] source, int lw, int lh,
+        int dx, int dy, in StampTint tint)
+    {
+        int painted = 0, lastColumn = lw - 1, lastLine = lh - 1;
+        foreach (Run run in runs)
+        {
+            int fx = run.X, fy = run.Y;
+            for (int texel = run.First, end = run.First + run.Count; texel < end; texel++, fx += dx, fy += dy)
+            {
+                ulong bit = 1UL << texel;
+                ref ulong word = ref taken[texel >> 6];
+                if ((word & bit) != 0) continue;
+                word |= bit;
+                painted++;
+                // The edges are held.
+                int x0 = fx >> 16, y0 = fy >> 16;
+                int xa = Math.Min(Math.Max(x0, 0), lastColumn), xb = Math.Min(Math.Max(x0 + 1, 0), lastColumn);
+                int ya = Math.Min(Math.Max(y0, 0), lastLine) * lw, yb = Math.Min(Math.Max(y0 + 1, 0), lastLine) * lw;
+                uint c00 = source[ya + xa], c10 = source[ya + xb], c01 = source[yb + xa], c11 = source[yb + xb];
+                // Most of a mark's square is clear: nothing to blend there.
+                if ((c00 | c10 | c01 | c11) < 1u << 24) continue;
+                uint ax = (uint)(fx >> 8) & 255, ay = (uint)(fy >> 8) & 255;
+                uint colour = tint.Apply(Lerp(Lerp(c00, c10, ax), Lerp(c01, c11, ax), ay));
+                if (colour >= 1u << 24) pixels[texel] = Over(pixels[texel], colour);
+            }
+        }
+        return painted;
+    }
+
+    /// <summary>
+    /// A premultiplied texel "over" an opaque surface texel: each colour is the surface's times (1 − alpha) plus the
+    /// texel's, and the surface keeps its own alpha. Red with blue and green alone, in 1/256 steps.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint Over(uint surface, uint texel)
+    {
+        uint alpha = texel >> 24;
+        uint keep = 256 - (alpha + (alpha >> 7));
+        uint redBlue = ((surface & 0x00FF00FFu) * keep + ((texel & 0x00FF00FFu) << 8) + 0x00800080u) >> 8 & 0x00FF00FFu;
+        uint green = ((surface >> 8 & 0xFFu) * keep + ((texel >> 8 & 0xFFu) << 8) + 0x80u) >> 8;
+        return redBlue | green << 8 | (surface & 0xFF000000u);
+    }
+
+    /// <summary>Each byte of <paramref name="a"/> moved toward that of <paramref name="b"/> by <paramref name="f"/>/256, two bytes to a multiply.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint Lerp(uint a, uint b, uint f)
+    {
+        uint g = 256 - f;
+        uint even = ((a & 0x00FF00FFu) * g + (b & 0x00FF00FFu) * f) >> 8 & 0x00FF00FFu;
+        uint odd = ((a >> 8 & 0x00FF00FFu) * g + (b >> 8 & 0x00FF00FFu) * f) & 0xFF00FF00u;
+        return even | odd;
     }
 
     /// <summary>A texture coordinate (v up, row 0 at v = 1) as a continuous texel position (texel centres at +0.5).</summary>
@@ -109,23 +220,113 @@ internal static class DecalRasterizer
 
     private static byte ToByte(float v) => (byte)Math.Clamp(v + 0.5f, 0f, 255f);
 
+    /// <summary>A stamp's colour in bytes, each channel from 0 to 1.</summary>
+    private readonly struct StampTint(Color tint)
+    {
+        private readonly uint r = Byte(tint.R), g = Byte(tint.G), b = Byte(tint.B), a = Byte(tint.A);
+        private readonly bool white = tint.R >= 1f && tint.G >= 1f && tint.B >= 1f && tint.A >= 1f;
+
+        /// <summary>A premultiplied decal texel (see <see cref="DecalMips"/>) times the tint, still premultiplied.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public uint Apply(uint texel)
+        {
+            if (white) return texel;
+            uint alpha = Div255((texel >> 24) * a);
+            uint red = Div255(Div255((texel & 0xFF) * r) * a);
+            uint green = Div255(Div255((texel >> 8 & 0xFF) * g) * a);
+            uint blue = Div255(Div255((texel >> 16 & 0xFF) * b) * a);
+            return red | green << 8 | blue << 16 | alpha << 24;
+        }
+
+        /// <summary>x / 255, rounded, for x up to 255 × 255.</summary>
+        private static uint Div255(uint x)
+        {
+            x += 128;
+            return (x + (x >> 8)) >> 8;
+        }
+
+        private static uint Byte(float channel) => (uint)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
+    }
+
+    /// <summary>
+    /// Where on each row min ≤ f ≤ max holds for every affine f added: each bound becomes px ≥ P + Q·py or
+    /// px ≤ P + Q·py, found once per triangle, so a row costs a multiply-add per bound and no division. A limit that
+    /// does not depend on px narrows the rows instead. Unused bounds stand at infinity, so every row runs the same
+    /// few fixed steps.
+    /// </summary>
+    private struct RowLimits
+    {
+        public const int Most = 6;
+        private Six lowP, lowQ, highP, highQ;
+        private int lows, highs;
+
+        public RowLimits()
+        {
+            for (int i = 0; i < Most; i++)
+            {
+                lowP[i] = float.NegativeInfinity;
+                highP[i] = float.PositiveInfinity;
+            }
+        }
+
+        /// <summary>The rows (by the y of their centres) that can hold texels at all.</summary>
+        public float FirstRow { get; private set; } = float.NegativeInfinity;
+        public float LastRow { get; private set; } = float.PositiveInfinity;
+
+        public void Add(Affine f, float min, float max)
+        {
+            if (MathF.Abs(f.A) < 1e-12f)
+            {
+                // B·py + C within [min, max]: a band of rows, or none or all of them.
+                if (MathF.Abs(f.B) < 1e-12f)
+                {
+                    if (!(f.C >= min && f.C <= max)) LastRow = float.NegativeInfinity;
+                    return;
+                }
+                float a = (min - f.C) / f.B, b = (max - f.C) / f.B;
+                if (f.B < 0f) (a, b) = (b, a);
+                FirstRow = MathF.Max(FirstRow, a);
+                LastRow = MathF.Min(LastRow, b);
+                return;
+            }
+            float q = -f.B / f.A;
+            Bound(f.A > 0f, (min - f.C) / f.A, q);
+            if (float.IsFinite(max)) Bound(f.A < 0f, (max - f.C) / f.A, q);
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public readonly bool On(float py, out float lo, out float hi)
+        {
+            lo = float.NegativeInfinity;
+            hi = float.PositiveInfinity;
+            for (int i = 0; i < Most; i++)
+            {
+                float l = lowP[i] + lowQ[i] * py, u = highP[i] + highQ[i] * py;
+                if (l > lo) lo = l;
+                if (u < hi) hi = u;
+            }
+            return lo <= hi;
+        }
+
+        private void Bound(bool lower, float p, float q)
+        {
+            if (lower) { lowP[lows] = p; lowQ[lows++] = q; }
+            else { highP[highs] = p; highQ[highs++] = q; }
+        }
+    }
+
+    [InlineArray(RowLimits.Most)]
+    private struct Six
+    {
+        private float element;
+    }
+
     /// <summary>f(px, py) = A·px + B·py + C.</summary>
     private readonly record struct Affine(float A, float B, float C)
     {
         public float Gradient => MathF.Sqrt(A * A + B * B);
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public float At(float px, float py) => A * px + B * py + C;
-
-        /// <summary>Narrows [lo, hi] to the px on row <paramref name="py"/> where min ≤ f ≤ max; false when nothing is left.</summary>
-        public bool Limit(float py, float min, float max, ref float lo, ref float hi)
-        {
-            float rest = B * py + C;
-            if (MathF.Abs(A) < 1e-12f) return rest >= min && rest <= max;
-            float a = (min - rest) / A, b = (max - rest) / A;
-            if (A < 0f) (a, b) = (b, a);
-            if (a > lo) lo = a;
-            if (b < hi) hi = b;
-            return lo <= hi;
-        }
     }
 }

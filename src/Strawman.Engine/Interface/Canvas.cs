@@ -11,6 +11,8 @@ namespace Strawman.Engine.Interface;
 /// </summary>
 public sealed class Canvas : Component
 {
+    internal override bool ShapesInterface => true;
+
     public float ReferenceWidth = 1280f;
     public float ReferenceHeight = 720f;
 

@@ -24,6 +24,12 @@ public sealed class EventSystem : SceneSystem
     private bool overInterface;
     private bool onInterfaceLayer;
     private Vector2 pointer;
+    private readonly List<InterfaceHit> hits = [];
+    private readonly List<Graphic> drawOrder = [];
+    private readonly List<Canvas> canvases = [];
+    private readonly List<int> canvasOrders = [];
+    private readonly List<Graphic> scratch = [];
+    private int drawOrderVersion = -1;
 
     /// <summary>The scene's event system, added on first use (every interface element asks for it).</summary>
     public static EventSystem Of(Scene scene) => scene.GetSystem<EventSystem>() ?? scene.AddSystem(new EventSystem());
@@ -40,17 +46,52 @@ public sealed class EventSystem : SceneSystem
     /// </summary>
     public bool IsPointerOnInterfaceLayer() => onInterfaceLayer;
 
+    /// <summary>
+    /// The interface's graphics in <see cref="InterfaceTree"/>'s draw order, first drawn first. It is built again only
+    /// when the interface's live canvases and graphics or a canvas's sort order changed since it was last asked for,
+    /// so the question that is asked every frame costs no search of the scene; read it, do not keep it past the frame.
+    /// </summary>
+    public IReadOnlyList<Graphic> DrawOrder
+    {
+        get
+        {
+            if (drawOrderVersion != Scene.InterfaceVersion || SortOrdersChanged())
+            {
+                InterfaceTree.Build(Scene, drawOrder, canvases, scratch);
+                canvasOrders.Clear();
+                foreach (Canvas c in canvases) canvasOrders.Add(c.SortOrder);
+                drawOrderVersion = Scene.InterfaceVersion;
+            }
+            return drawOrder;
+        }
+    }
+
     /// <summary>Every interface element under the screen point (pixels from the bottom-left corner), topmost first, with its layer.</summary>
     public List<InterfaceHit> RaycastAll(Vector2 screenPoint)
     {
-        var hits = new List<InterfaceHit>();
-        List<Graphic> order = InterfaceTree.DrawOrder(Scene);
+        var found = new List<InterfaceHit>();
+        Raycast(screenPoint, found);
+        return found;
+    }
+
+    private void Raycast(Vector2 screenPoint, List<InterfaceHit> into)
+    {
+        into.Clear();
+        IReadOnlyList<Graphic> order = DrawOrder;
         for (int i = order.Count - 1; i >= 0; i--)
         {
             Graphic g = order[i];
-            if (g.RaycastTarget && g.ScreenRect.Contains(screenPoint)) hits.Add(new InterfaceHit(g.SceneObject, g.SceneObject.Layer));
+            if (g.RaycastTarget && g.ScreenRect.Contains(screenPoint)) into.Add(new InterfaceHit(g.SceneObject, g.SceneObject.Layer));
         }
-        return hits;
+    }
+
+    private bool SortOrdersChanged()
+    {
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            if (canvases[i].SortOrder != canvasOrders[i]) return true;
+        }
+        return false;
     }
 
     protected internal override void BeforeFrame()
@@ -60,7 +101,7 @@ public sealed class EventSystem : SceneSystem
         else if (input.Platform != RuntimePlatform.PhoneTouch) pointer = new Vector2(input.MousePosition.X, input.MousePosition.Y);
         // On a phone the last finger position stays the pointer for the frame of the release.
 
-        List<InterfaceHit> hits = RaycastAll(pointer);
+        Raycast(pointer, hits);
         IPointerTarget? under = hits.Count > 0 ? TargetOf(hits[0].Object) : null;
         if (pressed is Component { IsActiveAndEnabled: false }) pressed = null;
 
@@ -83,7 +124,7 @@ public sealed class EventSystem : SceneSystem
             {
                 released.PointerUp(pointer, ReferenceEquals(under, released));
                 // Its click may have switched the view under the pointer.
-                hits = RaycastAll(pointer);
+                Raycast(pointer, hits);
             }
         }
         else
@@ -93,7 +134,8 @@ public sealed class EventSystem : SceneSystem
         }
 
         overInterface = pressOnInterface || hits.Count > 0;
-        onInterfaceLayer = hits.Exists(h => h.Layer == RectLayout.InterfaceLayer);
+        onInterfaceLayer = false;
+        foreach (InterfaceHit h in hits) onInterfaceLayer |= h.Layer == RectLayout.InterfaceLayer;
 
         // Hover follows the pointer when nothing is pressed; during a press only the pressed element may light up.
         IPointerTarget? hover = pressed is null ? (input.Platform == RuntimePlatform.PhoneTouch && input.TouchCount == 0 ? null : under) : pressed;
@@ -109,7 +151,7 @@ public sealed class EventSystem : SceneSystem
     {
         for (SceneObject? o = obj; o is not null; o = o.Parent)
         {
-            foreach (Component c in o.Components)
+            foreach (Component c in o.ComponentList)
             {
                 if (c is IPointerTarget t && c.IsActiveAndEnabled) return t;
             }

@@ -10,6 +10,8 @@ namespace Strawman.Engine.Interface;
 /// </summary>
 public abstract class Graphic : Component
 {
+    internal override bool ShapesInterface => true;
+
     public Color Color = Color.White;
     public bool RaycastTarget = true;
 

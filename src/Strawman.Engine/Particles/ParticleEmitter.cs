@@ -19,7 +19,7 @@ namespace Strawman.Engine.Particles;
 /// the emitter begins a new cycle as if it had just been made.
 /// </para>
 /// </summary>
-public sealed class ParticleEmitter : Component
+public sealed class ParticleEmitter : Component, IReusable
 {
     // ---- emission
     /// <summary>Particles per second while the emitter plays.</summary>
@@ -153,7 +153,19 @@ public sealed class ParticleEmitter : Component
         return Color.Lerp(keys[i], keys[i + 1], at - i);
     }
 
-    protected override void OnCreated() => particles = new Particle[Math.Min(Math.Max(MaxParticles, 1), 64)];
+    // A reused copy keeps the room it had.
+    protected override void OnCreated()
+    {
+        if (particles.Length == 0) particles = new Particle[Math.Min(Math.Max(MaxParticles, 1), 64)];
+    }
+
+    // A pooled copy comes back as a fresh one would: empty, at the start of its cycle; enabling it plays it again.
+    void IReusable.ResetForReuse()
+    {
+        Reset();
+        cycleTime = 0f;
+        emitDebt = 0f;
+    }
 
     protected override void OnEnabled()
     {

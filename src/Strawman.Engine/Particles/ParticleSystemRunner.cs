@@ -42,9 +42,11 @@ public sealed class ParticleSystemRunner : SceneSystem
 
     private IParticleCollisionWorld? FindCollisionWorld()
     {
-        foreach (SceneSystem s in Scene.Systems)
+        // Asked on every step: an index walk, since the list's enumerator would be boxed.
+        IReadOnlyList<SceneSystem> systems = Scene.Systems;
+        for (int i = 0; i < systems.Count; i++)
         {
-            if (s is IParticleCollisionWorld w) return w;
+            if (systems[i] is IParticleCollisionWorld w) return w;
         }
         if (Scene.GetSystem<PhysicsWorld>() is { } physics)
         {

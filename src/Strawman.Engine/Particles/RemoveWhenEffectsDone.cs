@@ -6,8 +6,9 @@ namespace Strawman.Engine.Particles;
 /// <summary>
 /// Put on the root of an effect template: a copy removes itself once every particle emitter under it has stopped
 /// and its last particle has died, and no one-shot sound under it is still playing. Looping emitters keep it alive.
+/// A copy that <see cref="EffectPool"/> made goes back to the pool instead.
 /// </summary>
-public sealed class RemoveWhenEffectsDone : Component
+public sealed class RemoveWhenEffectsDone : Component, IReusable
 {
     /// <summary>The copy stays at least this long, in seconds.</summary>
     public float MinimumLifetime;
@@ -15,14 +16,20 @@ public sealed class RemoveWhenEffectsDone : Component
     private double bornAt;
     private ParticleEmitter[] emitters = [];
     private AudioSource[] sources = [];
+    private bool found;
 
-    // Every shot makes an effect and each checks itself every frame: what it waits for is found once.
+    // Every shot makes an effect and each checks itself every frame: what it waits for is found once, and a reused copy,
+    // the same objects again, keeps what it found.
     protected override void OnFirstRun()
     {
         bornAt = Time.Now;
+        if (found) return;
         emitters = [.. SceneObject.GetComponentsInChildren<ParticleEmitter>()];
         sources = [.. SceneObject.GetComponentsInChildren<AudioSource>()];
+        found = true;
     }
+
+    void IReusable.ResetForReuse() => bornAt = 0;
 
     protected override void OnFrame()
     {
@@ -35,6 +42,7 @@ public sealed class RemoveWhenEffectsDone : Component
         {
             if (a.IsAlive() && a.IsPlaying) return;
         }
+        if (Scene.GetSystem<EffectPool>()?.Return(SceneObject) == true) return;
         Scene.Remove(SceneObject);
     }
 }

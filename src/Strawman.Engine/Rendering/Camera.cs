@@ -30,15 +30,7 @@ public sealed class Camera : Component
     public bool FillsScreen => Viewport == ViewportRect.Full;
 
     /// <summary>The first active camera tagged "MainCamera", or null.</summary>
-    public static Camera? Main(Scene scene)
-    {
-        foreach (SceneObject o in scene.FindAllWithTag(MainCameraTag))
-        {
-            Camera? c = o.GetComponent<Camera>();
-            if (c is not null && c.IsActiveAndEnabled) return c;
-        }
-        return null;
-    }
+    public static Camera? Main(Scene scene) => scene.FindEnabledWithTag<Camera>(MainCameraTag);
 
     public float Aspect => Scene.Screen.Width * Viewport.Width / (Scene.Screen.Height * Viewport.Height);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Strawman.Engine.Scenes;
 
 namespace Strawman.Engine.Rendering;
@@ -130,7 +131,21 @@ public sealed class SkinnedMeshRenderer : Component
     private float FlashAt(int bone) => (uint)bone < (uint)boneFlash.Length ? boneFlash[bone] : 0f;
 
     /// <summary>Recomputes the skinned positions and normals from the bones' current placement.</summary>
-    public void Skin()
+    public void Skin() => Pose(withNormals: true);
+
+    /// <summary>
+    /// World-space positions of the vertices in the current pose, recomputed without the normals, for a reader that
+    /// needs only where the surface is (a decal stamp). <see cref="SkinnedNormals"/> keeps the last full skinning's.
+    /// </summary>
+    public ReadOnlySpan<Vector3> SkinPositions()
+    {
+        Pose(withNormals: false);
+        return skinnedPositions;
+    }
+
+    // Optimised from the first call: every frame of the window and every stamp on the dummy skin thousands of vertices.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Pose(bool withNormals)
     {
         Mesh? mesh = SharedMesh;
         if (mesh is null) { skinnedPositions = []; skinnedNormals = []; return; }
@@ -147,6 +162,11 @@ public sealed class SkinnedMeshRenderer : Component
         bool skinned = w.Length == v.Length && Bones.Length > 0;
         for (int i = 0; i < v.Length; i++)
         {
+            if (!withNormals)
+            {
+                skinnedPositions[i] = skinned ? SkinnedPosition(w[i], v[i]) : Vector3.Transform(v[i], rootToWorld);
+                continue;
+            }
             Vector3 normal = i < n.Length ? n[i] : Vector3.UnitY;
             if (!skinned)
             {
@@ -231,6 +251,25 @@ public sealed class SkinnedMeshRenderer : Component
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Vector3 SkinnedPosition(BoneWeight bw, Vector3 position)
+    {
+        Vector3 p = Vector3.Zero;
+        AccumulatePosition(bw.Bone0, bw.Weight0, position, ref p);
+        AccumulatePosition(bw.Bone1, bw.Weight1, position, ref p);
+        AccumulatePosition(bw.Bone2, bw.Weight2, position, ref p);
+        AccumulatePosition(bw.Bone3, bw.Weight3, position, ref p);
+        return p;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void AccumulatePosition(int bone, float weight, Vector3 position, ref Vector3 p)
+    {
+        if (weight <= 0f || (uint)bone >= (uint)skinMatrices.Length) return;
+        p += Vector3.Transform(position, skinMatrices[bone]) * weight;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Accumulate(int bone, float weight, Vector3 position, Vector3 normal, ref Vector3 p, ref Vector3 n)
     {
         if (weight <= 0f || (uint)bone >= (uint)skinMatrices.Length) return;

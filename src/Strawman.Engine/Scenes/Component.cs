@@ -51,6 +51,10 @@ public abstract class Component
     internal bool IsStarted { get; set; }
     internal bool IsEnabledState { get; set; }
     internal bool IsQueuedToStart { get; set; }
+    internal bool IsRegistered { get; set; }
+
+    /// <summary>True for the components the interface's draw order is made of (canvases and graphics).</summary>
+    internal virtual bool ShapesInterface => false;
 
     /// <summary>Starts a routine that spans frames. It runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator routine) => Scene.Routines.Start(this, routine);

@@ -226,6 +226,7 @@ public sealed partial class Scene : IDisposable
             {
                 if (c.IsCreated && !c.IsRemoved) Guard(c, CallbackKind.Removed);
                 c.IsRemoved = true;
+                if (c.ShapesInterface) InterfaceVersion++;
             }
             o.IsRemoved = true;
         }
@@ -235,6 +236,42 @@ public sealed partial class Scene : IDisposable
         receiversNeedCompaction = true;
     }
 
+    /// <summary>
+    /// Makes an inactive, finished hierarchy of this scene new again, to be reused instead of a fresh copy: each
+    /// component forgets its life (it leaves the frame and step lists, and is created, enabled and first run again when
+    /// the object is next active, as a copy is) and resets its own state. The caller then places and activates it with
+    /// <see cref="Reinsert"/>.
+    /// </summary>
+    internal void Rewind(SceneObject obj)
+    {
+        if (obj.ActiveInHierarchy || obj.IsRemoved || !ReferenceEquals(obj.Scene, this))
+            throw new InvalidOperationException($"Only an inactive object of this scene can be reused; {obj.Name} is not.");
+        foreach (Component c in obj.ComponentList)
+        {
+            if (c.IsRegistered)
+            {
+                frameReceivers.Remove(c);
+                physicsReceivers.Remove(c);
+                c.IsRegistered = false;
+            }
+            c.IsCreated = false;
+            c.IsStarted = false;
+            ((IReusable)c).ResetForReuse();
+        }
+        foreach (Transform child in obj.Transform.ChildList) Rewind(child.SceneObject);
+    }
+
+    /// <summary>Places a rewound root at a world position and rotation, as the last root or the last child of <paramref name="parent"/>, and activates it if <paramref name="active"/>.</summary>
+    internal void Reinsert(SceneObject obj, Vector3 position, Quaternion rotation, SceneObject? parent, bool active)
+    {
+        // A copy joins the end of the roots or of its parent's children: a reused one goes where a new one would.
+        if (parent is null && roots.Remove(obj)) roots.Add(obj);
+        obj.Transform.Position = position;
+        obj.Transform.Rotation = rotation;
+        if (parent is not null) obj.Transform.SetParent(parent.Transform, keepWorld: true);
+        obj.SetActive(active);
+    }
+
     // ---------------------------------------------------------------- look-ups
 
     /// <summary>The first active object with this name, depth first through the roots in order; null if none.</summary>
@@ -242,7 +279,7 @@ public sealed partial class Scene : IDisposable
     {
         foreach (SceneObject root in roots)
         {
-            SceneObject? found = FindIn(root, o => o.Name == name);
+            SceneObject? found = FindIn(root, name, byTag: false);
             if (found is not null) return found;
         }
         return null;
@@ -253,7 +290,18 @@ public sealed partial class Scene : IDisposable
     {
         foreach (SceneObject root in roots)
         {
-            SceneObject? found = FindIn(root, o => o.Tag == tag);
+            SceneObject? found = FindIn(root, tag, byTag: true);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The first active and enabled <typeparamref name="T"/> on an active object with this tag, looking at each such object's first <typeparamref name="T"/>; null if none.</summary>
+    public T? FindEnabledWithTag<T>(string tag) where T : Component
+    {
+        foreach (SceneObject root in roots)
+        {
+            T? found = EnabledWithTagIn<T>(root, tag);
             if (found is not null) return found;
         }
         return null;
@@ -263,7 +311,7 @@ public sealed partial class Scene : IDisposable
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (SceneObject root in roots) CollectActive(root, o => o.Tag == tag, list);
+        foreach (SceneObject root in roots) CollectWithTag(root, tag, list);
         return list;
     }
 
@@ -282,9 +330,23 @@ public sealed partial class Scene : IDisposable
     public List<T> FindComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (SceneObject root in roots) CollectComponents(root, list);
+        FindComponents(list);
         return list;
     }
+
+    /// <summary>As <see cref="FindComponents{T}()"/>, into a list of the caller's (emptied first), for code that runs every frame.</summary>
+    public void FindComponents<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        foreach (SceneObject root in roots) CollectComponents(root, into);
+    }
+
+    /// <summary>
+    /// Grows whenever the interface's live canvases and graphics may have changed: one of them turned on or off or
+    /// removed, or a hierarchy holding one moved to another parent. The interface's draw order is rebuilt only when it
+    /// has grown, so the frames of play, where effects come and go, cost the interface nothing.
+    /// </summary>
+    internal int InterfaceVersion { get; private set; }
 
     // ---------------------------------------------------------------- the frame
 
@@ -412,6 +474,7 @@ public sealed partial class Scene : IDisposable
     internal void OnParentChanged(SceneObject obj)
     {
         if (obj.IsRemoved) return;
+        if (HoldsInterface(obj)) InterfaceVersion++;
         if (obj.Parent is null)
         {
             if (!roots.Contains(obj)) roots.Add(obj);
@@ -469,6 +532,7 @@ public sealed partial class Scene : IDisposable
         bool shouldRun = c.IsCreated && !c.IsRemoved && !obj.IsRemoved && obj.ActiveInHierarchy && c.Enabled && !obj.IsBeingRemoved;
         if (shouldRun && !c.IsEnabledState)
         {
+            if (c.ShapesInterface) InterfaceVersion++;
             c.IsEnabledState = true;
             Guard(c, CallbackKind.Enabled);
             if (!c.IsStarted && !c.IsQueuedToStart)
@@ -479,6 +543,7 @@ public sealed partial class Scene : IDisposable
         }
         else if (!shouldRun && c.IsEnabledState)
         {
+            if (c.ShapesInterface) InterfaceVersion++;
             c.IsEnabledState = false;
             Guard(c, CallbackKind.Disabled);
         }
@@ -518,6 +583,8 @@ public sealed partial class Scene : IDisposable
 
     private void Register(Component c)
     {
+        if (c.IsRegistered) return;
+        c.IsRegistered = true;
         ReceiverKinds kinds = ReceiverKindsOf(c.GetType());
         if ((kinds & ReceiverKinds.Frame) != 0) frameReceivers.Add(c);
         if ((kinds & ReceiverKinds.PhysicsStep) != 0) physicsReceivers.Add(c);
@@ -559,6 +626,19 @@ public sealed partial class Scene : IDisposable
         foreach (Transform child in obj.Transform.Children) SetSceneRecursive(child.SceneObject, scene);
     }
 
+    private static bool HoldsInterface(SceneObject obj)
+    {
+        foreach (Component c in obj.ComponentList)
+        {
+            if (c.ShapesInterface) return true;
+        }
+        foreach (Transform child in obj.Transform.ChildList)
+        {
+            if (HoldsInterface(child.SceneObject)) return true;
+        }
+        return false;
+    }
+
     private static void CollectSubtree(SceneObject obj, List<SceneObject> into)
     {
         into.Add(obj);
@@ -574,7 +654,7 @@ public sealed partial class Scene : IDisposable
         if (!Searchable(obj)) return null;
         T? own = obj.GetComponent<T>();
         if (own is not null) return own;
-        foreach (Transform child in obj.Transform.Children)
+        foreach (Transform child in obj.Transform.ChildList)
         {
             T? found = FirstComponentIn<T>(child.SceneObject);
             if (found is not null) return found;
@@ -585,30 +665,44 @@ public sealed partial class Scene : IDisposable
     private static void CollectComponents<T>(SceneObject obj, List<T> into) where T : class
     {
         if (!Searchable(obj)) return;
-        foreach (Component c in obj.Components)
+        foreach (Component c in obj.ComponentList)
         {
             if (c is T t && !c.IsRemoved) into.Add(t);
         }
-        foreach (Transform child in obj.Transform.Children) CollectComponents(child.SceneObject, into);
+        foreach (Transform child in obj.Transform.ChildList) CollectComponents(child.SceneObject, into);
     }
 
-    private static SceneObject? FindIn(SceneObject obj, Func<SceneObject, bool> match)
+    // The look-ups run every frame in places (the main camera, the interface): they take the name or tag itself, not a
+    // closure over it, and walk the lists' own enumerators, so a search allocates nothing.
+    private static SceneObject? FindIn(SceneObject obj, string value, bool byTag)
     {
         if (!Searchable(obj)) return null;
-        if (match(obj)) return obj;
-        foreach (Transform child in obj.Transform.Children)
+        if ((byTag ? obj.Tag : obj.Name) == value) return obj;
+        foreach (Transform child in obj.Transform.ChildList)
         {
-            SceneObject? found = FindIn(child.SceneObject, match);
+            SceneObject? found = FindIn(child.SceneObject, value, byTag);
             if (found is not null) return found;
         }
         return null;
     }
 
-    private static void CollectActive(SceneObject obj, Func<SceneObject, bool> match, List<SceneObject> into)
+    private static T? EnabledWithTagIn<T>(SceneObject obj, string tag) where T : Component
+    {
+        if (!Searchable(obj)) return null;
+        if (obj.Tag == tag && obj.GetComponent<T>() is { IsActiveAndEnabled: true } own) return own;
+        foreach (Transform child in obj.Transform.ChildList)
+        {
+            T? found = EnabledWithTagIn<T>(child.SceneObject, tag);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static void CollectWithTag(SceneObject obj, string tag, List<SceneObject> into)
     {
         if (!Searchable(obj)) return;
-        if (match(obj)) into.Add(obj);
-        foreach (Transform child in obj.Transform.Children) CollectActive(child.SceneObject, match, into);
+        if (obj.Tag == tag) into.Add(obj);
+        foreach (Transform child in obj.Transform.ChildList) CollectWithTag(child.SceneObject, tag, into);
     }
 
     [Flags]

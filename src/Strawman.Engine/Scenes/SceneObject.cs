@@ -153,6 +153,13 @@ public sealed class SceneObject
         return list;
     }
 
+    /// <summary>As <see cref="GetComponentsInChildren{T}(bool)"/>, into a list of the caller's (emptied first), for code that runs every frame.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        CollectInChildren(into, includeInactive);
+    }
+
     public T? GetComponentInParent<T>() where T : class
     {
         for (SceneObject? o = this; o is not null; o = o.Parent)
@@ -180,6 +187,9 @@ public sealed class SceneObject
     public override string ToString() => IsRemoved ? $"{Name} (removed)" : Name;
 
     internal void RemoveComponentEntry(Component c) => components.Remove(c);
+
+    /// <summary>The components themselves, for the engine's walks: a list's own enumerator allocates nothing.</summary>
+    internal List<Component> ComponentList => components;
 
     internal void OnParentChanged()
     {
@@ -211,6 +221,6 @@ public sealed class SceneObject
         {
             if (c is T t && !c.IsRemoved) list.Add(t);
         }
-        foreach (Transform child in Transform.Children) child.SceneObject.CollectInChildren(list, includeInactive);
+        foreach (Transform child in Transform.ChildList) child.SceneObject.CollectInChildren(list, includeInactive);
     }
 }

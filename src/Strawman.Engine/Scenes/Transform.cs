@@ -24,6 +24,9 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => children;
     public int ChildCount => children.Count;
 
+    /// <summary>The children themselves, for the engine's walks: a list's own enumerator allocates nothing.</summary>
+    internal List<Transform> ChildList => children;
+
     public Transform Root
     {
         get

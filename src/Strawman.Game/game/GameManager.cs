@@ -64,6 +64,8 @@ public sealed class GameManager : Component
     private int timesToShowAds = 3;
     private Vector3 camPos;
     private Vector3 camInitPos;
+    private float shownMetres;
+    private string? shownDistance;
     private TweenHandle? cameraReturn;
 
     /// <summary>The advert countdown: an interstitial is due when a call brings it to 0.</summary>
@@ -242,6 +244,17 @@ public sealed class GameManager : Component
             healthText.Text = $"{health.ToString(CultureInfo.InvariantCulture)}/{healthBar.MaxValue.ToString("0", CultureInfo.InvariantCulture)}";
     }
 
+    // The distance is shown on every physics step but changes by a metre only now and then: its text is made only then.
+    private string DistanceLabel(float metres)
+    {
+        if (metres != shownMetres || shownDistance is null)
+        {
+            shownMetres = metres;
+            shownDistance = metres.ToString("0", CultureInfo.InvariantCulture) + "m";
+        }
+        return shownDistance;
+    }
+
     public void UpdateMoneyLabels()
     {
         foreach (Label label in moneyCountLabels)
@@ -288,7 +301,7 @@ public sealed class GameManager : Component
                 float distance = Vector3.Distance(dummyPos, end);
                 if (distanceText is not null)
                 {
-                    distanceText.Text = MathF.Round(distance, MidpointRounding.AwayFromZero).ToString("0", CultureInfo.InvariantCulture) + "m";
+                    distanceText.Text = DistanceLabel(MathF.Round(distance, MidpointRounding.AwayFromZero));
                     float t = Math.Clamp(distance * 0.1f, 0f, 1f);
                     distanceText.Color = new Color(1f, t, t, 1f);
                 }

@@ -13,13 +13,18 @@ public sealed class HeldInView : Component
     /// <summary>The place in the camera's own axes (x right, y up, z forward).</summary>
     public Vector3 offset;
 
+    private Camera? mainCamera;
+
     protected override void OnFirstRun() => Follow();
 
     protected override void OnFrame() => Follow();
 
     private void Follow()
     {
-        if (Camera.Main(Scene) is not { } camera) return;
+        // The camera is found once and looked for again only when it is gone or no longer the main one: a search of the
+        // whole scene every frame is what the hand weapons would cost while they are merely carried.
+        if (mainCamera is not { IsActiveAndEnabled: true } || !mainCamera.SceneObject.CompareTag(Camera.MainCameraTag)) mainCamera = Camera.Main(Scene);
+        if (mainCamera is not { } camera) return;
         Transform view = camera.Transform;
         Transform.SetPositionAndRotation(view.TransformPoint(offset), view.Rotation);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Strawman.Engine.Audio;
 using Strawman.Engine.Decals;
 using Strawman.Engine.Mathematics;
+using Strawman.Engine.Particles;
 using Strawman.Engine.Physics;
 using Strawman.Engine.Rendering;
 using Strawman.Engine.Scenes;
@@ -50,10 +51,13 @@ internal static class HitRule
         DecalPainter.Of(scene).Stamp(struck.Root, point, rotation, decal, options);
     }
 
-    /// <summary>A copy of the effect at the point, aligned with the world and with no parent; its template decides how long it lasts.</summary>
+    /// <summary>
+    /// A copy of the effect at the point, aligned with the world and with no parent; its template decides how long it
+    /// lasts. A finished copy is reused for the next hit rather than made anew, which is the same to everyone.
+    /// </summary>
     public static void Effect(Scene scene, Template? hitParticles, Vector3 point)
     {
-        if (hitParticles is not null) scene.Clone(hitParticles, point, Quaternion.Identity);
+        if (hitParticles is not null) EffectPool.Of(scene).Spawn(hitParticles, point, Quaternion.Identity);
     }
 
     public static void Sound(AudioSource? audioSource, AudioClip? clip) => audioSource?.PlayOneShot(clip);

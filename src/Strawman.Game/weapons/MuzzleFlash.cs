@@ -1,13 +1,14 @@
+using Strawman.Engine.Particles;
 using Strawman.Engine.Scenes;
 
 namespace Strawman.Game.Weapons;
 
-/// <summary>The flash of a shot at the gun's muzzle: a copy of the effect that rides with the gun and removes itself.</summary>
+/// <summary>The flash of a shot at the gun's muzzle: a copy of the effect that rides with the gun and is over by itself (then reused for a later shot).</summary>
 internal static class MuzzleFlash
 {
     public static void Fire(Scene scene, Template? flash, SceneObject? muzzle)
     {
         if (flash is null || !muzzle.IsAlive() || !muzzle.ActiveInHierarchy) return;
-        scene.Clone(flash, muzzle.Transform.Position, muzzle.Transform.Rotation, muzzle);
+        EffectPool.Of(scene).Spawn(flash, muzzle.Transform.Position, muzzle.Transform.Rotation, muzzle);
     }
 }

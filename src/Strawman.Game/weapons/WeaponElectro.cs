@@ -36,7 +36,11 @@ public sealed class WeaponElectro : WeaponExtension
     private float currentWaitTime;
 
     // Its rays go through the scene's main camera of the moment, and its sound belongs to the bolt.
-    protected override void OnFirstRun() => waitTime = 1f / burnRate;
+    protected override void OnFirstRun()
+    {
+        waitTime = 1f / burnRate;
+        WeaponSetup.PrepareMarks(Scene);
+    }
 
     protected override void OnEnabled()
     {

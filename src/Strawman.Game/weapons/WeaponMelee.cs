@@ -36,7 +36,7 @@ public sealed class WeaponMelee : WeaponExtension
     {
         SetDefaults();
         initPos = Transform.Position;
-        WeaponSetup.PrepareMarks(Scene);
+        WeaponSetup.PrepareMarks(Scene, hitParticles);
     }
 
     private void SetDefaults()

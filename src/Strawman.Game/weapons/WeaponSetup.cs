@@ -1,5 +1,6 @@
 using Strawman.Engine.Audio;
 using Strawman.Engine.Decals;
+using Strawman.Engine.Particles;
 using Strawman.Engine.Rendering;
 using Strawman.Engine.Scenes;
 
@@ -24,11 +25,24 @@ internal static class WeaponSetup
         scene.Find(AudioSourceName)?.GetComponent<AudioSource>()
         ?? throw new InvalidOperationException($"A hand weapon plays its sounds on the audio source of an object named \"{AudioSourceName}\"; add it to the level.");
 
+    /// <summary>Copies of each effect made ahead, when a weapon starts: as many as a fast gun's shots keep alive at once.</summary>
+    public const int EffectCopies = 8;
+
     /// <summary>
-    /// Adds the decal painter now. It is a scene system, and the scene cannot take a new system while it runs its
-    /// systems: a strike dealt from a clip event or a trigger report must not be the one that brings it in.
+    /// Adds the decal painter and the effect pool when a weapon is first taken up, with copies of its effects made
+    /// ahead. They are scene systems, and the scene cannot take a new system while it runs its systems: a strike dealt
+    /// from a clip event or a trigger report must not be the one that brings them in. And the painter readies its code
+    /// then, and the copies are made then, not at the first hits.
     /// </summary>
-    public static void PrepareMarks(Scene scene) => DecalPainter.Of(scene);
+    public static void PrepareMarks(Scene scene, params ReadOnlySpan<Template?> effects)
+    {
+        DecalPainter.Of(scene);
+        EffectPool pool = EffectPool.Of(scene);
+        foreach (Template? effect in effects)
+        {
+            if (effect is not null) pool.Prepare(effect, EffectCopies);
+        }
+    }
 
     /// <summary>The interval of a gun or claw: k / rate, k = 1 in fast repeat and 3 otherwise.</summary>
     public static float RepeatInterval(bool fast, float rate) => (fast ? 1f : 3f) / rate;

@@ -216,6 +216,115 @@ public sealed class DecalPainterTests
         Assert.Equal(256, CountNot(skinned.Paint!, Grey));
     }
 
+    // A decal of four colours, red and green along its top, blue and white along its bottom.
+    private static Texture Quadrants()
+    {
+        var t = new Texture("quadrants", 2, 2);
+        t.SetPixel(0, 0, new Color32(255, 0, 0));
+        t.SetPixel(1, 0, new Color32(0, 255, 0));
+        t.SetPixel(0, 1, new Color32(0, 0, 255));
+        t.SetPixel(1, 1, new Color32(255, 255, 255));
+        return t;
+    }
+
+    [Fact]
+    public void A_decal_coarser_than_the_texture_keeps_its_corners_where_they_were_and_blends_between_them()
+    {
+        (HeadlessHost host, SceneObject target, MeshRenderer[] r) = Build(Quad(0f));
+        using (host)
+        {
+            DecalPainter.Of(host.Scene).Stamp(target, new Vector3(0, 0, -0.1f), Quaternion.Identity, Quadrants());
+            PaintableTexture paint = r[0].Paint!;
+            // The box covers texels 24..39; its top-left corner is the decal's top-left.
+            Assert.Equal(new Color32(255, 0, 0), GetPixel(paint, 24, 24));
+            Assert.Equal(new Color32(0, 255, 0), GetPixel(paint, 39, 24));
+            Assert.Equal(new Color32(0, 0, 255), GetPixel(paint, 24, 39));
+            Assert.Equal(new Color32(255, 255, 255), GetPixel(paint, 39, 39));
+            // Between two of its texels the colour goes over smoothly: no texel of the top row is far from its neighbour.
+            for (int x = 25; x <= 39; x++)
+            {
+                Color32 a = GetPixel(paint, x - 1, 24), b = GetPixel(paint, x, 24);
+                Assert.True(Math.Abs(a.R - b.R) <= 40 && Math.Abs(a.G - b.G) <= 40, $"texels {x - 1} and {x} of the top row are {a} and {b}");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_decal_finer_than_the_texture_gives_each_texel_the_average_of_what_it_covers()
+    {
+        // Black and white cells three decal texels wide: a point sample of them would be black or white.
+        var checker = new Texture("checker", 64, 64);
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++) checker.SetPixel(x, y, (x / 3 + y / 3) % 2 == 0 ? new Color32(0, 0, 0) : new Color32(255, 255, 255));
+        (HeadlessHost host, SceneObject target, MeshRenderer[] r) = Build(() => Texture.Solid("grey", Grey, 16), Quad(0f));
+        using (host)
+        {
+            DecalPainter.Of(host.Scene).Stamp(target, new Vector3(0, 0, -0.1f), Quaternion.Identity, checker);
+            PaintableTexture paint = r[0].Paint!;
+            // The box covers texels 6..9 of 16, each of them sixteen decal texels across.
+            for (int y = 6; y <= 9; y++)
+                for (int x = 6; x <= 9; x++)
+                {
+                    Color32 c = GetPixel(paint, x, y);
+                    Assert.True(c.R is > 80 and < 175, $"texel ({x},{y}) is {c}, not a grey between the cells");
+                }
+        }
+    }
+
+    [Fact]
+    public void Every_surface_of_a_stamp_takes_the_mark_once_and_the_next_stamp_blends_over_it()
+    {
+        // The painter keeps one record of the texels a surface took; it must start clean for each surface and stamp.
+        (HeadlessHost host, SceneObject target, MeshRenderer[] r) = Build(Quad(0f), Quad(0f));
+        using (host)
+        {
+            DecalPainter painter = DecalPainter.Of(host.Scene);
+            Texture white = Texture.Solid("mark", new Color32(255, 255, 255), 8);
+            var half = new DecalOptions { Color = new Color(1f, 1f, 1f, 0.5f) };
+            painter.Stamp(target, new Vector3(0, 0, -0.1f), Quaternion.Identity, white, half);
+            Assert.Equal(512, painter.LastTexelsPainted);
+            foreach (MeshRenderer renderer in r)
+            {
+                Assert.Equal(256, CountNot(renderer.Paint!, Grey));
+                Assert.Equal(new Color32(192, 192, 192), GetPixel(renderer.Paint!, 30, 30));
+            }
+            painter.Stamp(target, new Vector3(0, 0, -0.1f), Quaternion.Identity, white, half);
+            foreach (MeshRenderer renderer in r)
+            {
+                Color32 twice = GetPixel(renderer.Paint!, 30, 30);
+                Assert.InRange(twice.R, 222, 225);
+                Assert.Equal(twice, GetPixel(renderer.Paint!, 24, 39));
+            }
+        }
+    }
+
+    [Fact]
+    public void A_quad_whose_two_triangles_share_no_corner_is_marked_once_across_its_seam()
+    {
+        // The diagonal is a seam in the texture: each triangle reaches past it, and the texels they both reach are blended once.
+        var split = new Mesh("split quad")
+        {
+            Vertices = [new(-1, -1, 0), new(1, 1, 0), new(1, -1, 0), new(-1, -1, 0), new(-1, 1, 0), new(1, 1, 0)],
+            Uv = [new(0, 0), new(1, 1), new(1, 0), new(0, 0), new(0, 1), new(1, 1)],
+            Triangles = [0, 1, 2, 3, 4, 5],
+        };
+        split.RecalculateNormals();
+        (HeadlessHost host, SceneObject target, MeshRenderer[] r) = Build(split);
+        using (host)
+        {
+            DecalPainter.Of(host.Scene).Stamp(target, new Vector3(0, 0, -0.1f), Quaternion.Identity,
+                Texture.Solid("mark", new Color32(255, 255, 255), 8), new DecalOptions { Color = new Color(1f, 1f, 1f, 0.5f) });
+            PaintableTexture paint = r[0].Paint!;
+            for (int y = 0; y < Size; y++)
+                for (int x = 0; x < Size; x++)
+                {
+                    bool inside = x is >= 24 and <= 39 && y is >= 24 and <= 39;
+                    Color32 got = GetPixel(paint, x, y);
+                    Assert.True(inside ? got == new Color32(192, 192, 192) : got == Grey, $"texel ({x},{y}) is {got}");
+                }
+        }
+    }
+
     private static Color32 GetPixel(PaintableTexture t, int x, int y)
     {
         int i = (y * t.Width + x) * 4;
