@@ -58,6 +58,12 @@ public sealed class DecalPainter : SceneSystem
     /// <summary>Texels painted by the last stamp, for tests and tuning.</summary>
     public int LastTexelsPainted { get; private set; }
 
+    /// <summary>Stamps asked for since the painter was made, for measurements.</summary>
+    public long StampCount { get; private set; }
+
+    /// <summary>Texels painted by every stamp since the painter was made, for measurements.</summary>
+    public long TexelsPaintedTotal { get; private set; }
+
     /// <summary>What the last stamp was asked to paint, where and how turned, for tests and tuning; null before the first.</summary>
     public (SceneObject Target, Vector3 Point, Quaternion Rotation, Texture Decal, float Size)? LastStamp { get; private set; }
 
@@ -70,11 +76,13 @@ public sealed class DecalPainter : SceneSystem
         options ??= DecalOptions.Default;
         LastTexelsPainted = 0;
         LastStamp = (target, worldPoint, rotation, decal, options.Size);
+        StampCount++;
         if (!target.IsAlive() || !(options.Size > 0f)) return;
 
         try
         {
             LastTexelsPainted = Paint(target, worldPoint, rotation, decal, BaseSize * options.Size, options.Color);
+            TexelsPaintedTotal += LastTexelsPainted;
         }
         finally
         {
