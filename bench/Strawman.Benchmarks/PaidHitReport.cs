@@ -7,11 +7,14 @@ namespace Strawman.Benchmarks;
 /// <summary>
 /// The paid-hit frame of every hand weapon: each weapon runs in a fresh process (see <see cref="PaidHitRun"/>) and
 /// the table of them is printed in Markdown. Run with <c>-- paid-hits [--hits N]</c>; one weapon alone with
-/// <c>-- paid-hits --weapon pistol</c>.
+/// <c>-- paid-hits --weapon pistol</c>. The sniper rifle is the sniper mode's; the charges also report the frames of their blasts and of the limbs they tear.
 /// </summary>
 internal static class PaidHitReport
 {
-    private static readonly string[] Weapons = ["boxe", "bat", "pistol", "rifle", "shotgun", "claw", "electro"];
+    public const string Sniper = "sniper";
+
+    private static readonly string[] Weapons =
+        ["boxe", "bat", "pistol", "rifle", "shotgun", "claw", "electro", "flamethrower", "knives", "paintballs", Sniper, "charges"];
 
     public static int Run(string[] args)
     {
@@ -27,12 +30,15 @@ internal static class PaidHitReport
 
         Console.WriteLine($"Paid-hit frames, {hits} per weapon after the first, each weapon in a fresh process (Release, headless, store on a memory disk):");
         Console.WriteLine();
-        Console.WriteLine("| Weapon | First paid frame | Median | p99 | Max | Allocated (median / max) | Texels per stamp (median) | Other frames: median, p99 | Carried: bytes per frame | Held on the sky: bytes per frame |");
-        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| Weapon | Frames | First | Median | p99 | Max | Allocated (median / max) | Stamps, texels a frame (median / most) | Other frames: median, p99 | Carried: bytes per frame | Held on the sky: bytes per frame |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (Row r in rows)
         {
-            Console.WriteLine($"| {r.Weapon} | {r.FirstMs:0.00} ms | {r.Paid.MedianMs:0.00} ms | {r.Paid.P99Ms:0.00} ms | {r.Paid.MaxMs:0.00} ms | "
-                + $"{r.Paid.MedianBytes:N0} B / {r.Paid.MaxBytes:N0} B | {r.TexelsMedian:N0} | {r.Other.MedianMs:0.00} ms, {r.Other.P99Ms:0.00} ms | {r.CarriedBytes:N0} B | {(Strikes(r.Weapon) ? "–" : $"{r.MissingBytes:N0} B")} |");
+            string texels = r.StampsMedian == 0 ? "–" : $"{r.StampsMedian}, {r.TexelsMedian:N0} / {r.TexelsMost:N0}";
+            Console.WriteLine($"| {r.Weapon} | {r.Paid.Count} | {r.FirstMs:0.00} ms | {Times(r.Paid)} | {texels} | {r.Other.MedianMs:0.00} ms, {r.Other.P99Ms:0.00} ms | "
+                + $"{r.CarriedBytes:N0} B | {(Taps(r.Weapon) || r.Weapon == Sniper ? "–" : $"{r.MissingBytes:N0} B")} |");
+            if (r.Blasts.Count > 0) Console.WriteLine($"| {r.Weapon}, blast | {r.Blasts.Count} | | {Times(r.Blasts)} | | | | |");
+            if (r.Tears.Count > 0) Console.WriteLine($"| {r.Weapon}, limbs torn | {r.Tears.Count} | | {Times(r.Tears)} | | | | |");
         }
         Console.WriteLine();
         Console.WriteLine($"Idle menu: {rows.Select(r => r.MenuBytes).Max():N0} bytes per frame (the most of the {rows.Count} runs).");
@@ -46,14 +52,19 @@ internal static class PaidHitReport
         {
             menu = idle.MenuBytesPerFrame(600);
             carried = idle.CarriedBytesPerFrame(weapon, 600);
-            if (!Strikes(weapon)) missing = idle.MissingBytesPerFrame(600);
+            if (!Taps(weapon) && weapon != Sniper) missing = idle.MissingBytesPerFrame(600);
         }
         using var run = new PaidHitRun();
         run.Hits(weapon, hits + 1);
         var texels = run.Texels.Order().ToList();
-        return new Row(weapon, run.Paid[0].Ms, FrameStats.Of(run.Paid[1..]), FrameStats.Of(run.Other),
-            texels.Count > 0 ? texels[texels.Count / 2] : 0, menu, carried, missing);
+        var stamps = run.Stamps.Order().ToList();
+        return new Row(weapon, run.Paid[0].Ms, FrameStats.Of(run.Paid[1..]), FrameStats.Of(run.Other), FrameStats.Of(run.Blasts), FrameStats.Of(run.Tears),
+            stamps.Count > 0 ? stamps[stamps.Count / 2] : 0, texels.Count > 0 ? texels[texels.Count / 2] : 0, texels.Count > 0 ? texels[^1] : 0,
+            menu, carried, missing);
     }
+
+    private static string Times(FrameStats f) =>
+        $"{f.MedianMs:0.00} ms | {f.P99Ms:0.00} ms | {f.MaxMs:0.00} ms | {f.MedianBytes:N0} B / {f.MaxBytes:N0} B";
 
     private static Row InChild(string weapon, int hits)
     {
@@ -75,8 +86,9 @@ internal static class PaidHitReport
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 
-    internal sealed record Row(string Weapon, double FirstMs, FrameStats Paid, FrameStats Other, int TexelsMedian, long MenuBytes, long CarriedBytes, long MissingBytes);
+    internal sealed record Row(string Weapon, double FirstMs, FrameStats Paid, FrameStats Other, FrameStats Blasts, FrameStats Tears,
+        int StampsMedian, int TexelsMedian, int TexelsMost, long MenuBytes, long CarriedBytes, long MissingBytes);
 
-    /// <summary>The gloves and the bat strike once per tap; the others repeat while the press is held.</summary>
-    public static bool Strikes(string weapon) => weapon is "boxe" or "bat";
+    /// <summary>The gloves and the bat strike once per tap, and the thrown weapons throw once; the others repeat while the press is held.</summary>
+    public static bool Taps(string weapon) => weapon is "boxe" or "bat" or "knives" or "paintballs" or "charges";
 }

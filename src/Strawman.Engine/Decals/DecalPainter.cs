@@ -39,15 +39,30 @@ public sealed class DecalPainter : SceneSystem
     // One bit a texel: taken by a face of the surface being painted. One buffer for every texture, so a dummy that walks
     // in brings no fresh one, and small (128 KB for the dummy's canvas) so that a stamp's share stays in the cache.
     private ulong[] taken = [];
+    // The stamp whose mark may still be being painted, and the one the next stamp plans into meanwhile.
+    private StampJob current, planning;
+    private int lastTexels;
+    private long texelsTotal;
+    // What the last stamp was asked to paint; its target held weakly, so that a figure that has left is not kept by it.
+    private readonly WeakReference<SceneObject> lastTarget = new(null!);
+    private (Vector3 Point, Quaternion Rotation, Texture Decal, float Size) lastStamp;
     private readonly ConditionalWeakTable<Texture, DecalMips> mips = [];
     private readonly ConditionalWeakTable<Mesh, UvSeams> seams = [];
     // The faces of the surface being painted that take paint in this stamp.
     private bool[] painting = [];
 
-    public DecalPainter() => PainterWarmUp.Start();
+    public DecalPainter()
+    {
+        PainterWarmUp.Start();
+        current = new StampJob(Finished);
+        planning = new StampJob(Finished);
+    }
 
     /// <summary>The scene's decal painter, added on first use.</summary>
     public static DecalPainter Of(Scene scene) => scene.GetSystem<DecalPainter>() ?? scene.AddSystem(new DecalPainter());
+
+    /// <summary>Threads of the painter's own that may help paint one stamp; 0 paints every stamp on the thread that stamps.</summary>
+    internal int Helpers { get; set; } = PainterThreads.Count;
 
     /// <summary>Width and height of a mark of size 1, in world units.</summary>
     public float BaseSize { get; set; } = 0.3f;
@@ -55,11 +70,51 @@ public sealed class DecalPainter : SceneSystem
     /// <summary>How far before and beyond the stamp point, along the press direction, the front surface is looked for.</summary>
     public float Reach { get; set; } = 2f;
 
-    /// <summary>Texels painted by the last stamp, for tests and tuning.</summary>
-    public int LastTexelsPainted { get; private set; }
+    /// <summary>Texels painted by the last stamp, for tests and tuning (waits for its mark to be whole).</summary>
+    public int LastTexelsPainted
+    {
+        get
+        {
+            Settle();
+            return lastTexels;
+        }
+    }
 
-    /// <summary>What the last stamp was asked to paint, where and how turned, for tests and tuning; null before the first.</summary>
-    public (SceneObject Target, Vector3 Point, Quaternion Rotation, Texture Decal, float Size)? LastStamp { get; private set; }
+    /// <summary>Stamps asked for since the painter was made, for measurements.</summary>
+    public long StampCount { get; private set; }
+
+    /// <summary>Texels painted by every stamp since the painter was made, for measurements (waits for the last mark to be whole).</summary>
+    public long TexelsPaintedTotal
+    {
+        get
+        {
+            Settle();
+            return texelsTotal;
+        }
+    }
+
+    /// <summary>
+    /// What the last stamp was asked to paint, where and how turned, for tests and tuning; null before the first, and
+    /// once its target has gone from memory (the painter does not keep a figure that has left the scene).
+    /// </summary>
+    public (SceneObject Target, Vector3 Point, Quaternion Rotation, Texture Decal, float Size)? LastStamp =>
+        lastTarget.TryGetTarget(out SceneObject? target) ? (target, lastStamp.Point, lastStamp.Rotation, lastStamp.Decal, lastStamp.Size) : null;
+
+    /// <summary>
+    /// Waits until every mark stamped so far is whole. A stamp returns once it knows what to paint; the painting goes on
+    /// on the painter's threads meanwhile, and anything that reads a painted texture waits for it first. The headless host
+    /// calls this at the end of every frame, so a frame there ends with its marks painted.
+    /// </summary>
+    public void Settle() => current.Finish();
+
+    // A scene that closes leaves no mark half painted behind it.
+    protected internal override void Shutdown() => Settle();
+
+    /// <summary>Builds what a stamp of <paramref name="decal"/> needs beforehand (its halvings), so that its first stamp does not.</summary>
+    public void Prepare(Texture? decal)
+    {
+        if (decal is not null) mips.GetValue(decal, static d => new DecalMips(d));
+    }
 
     /// <summary>Paints <paramref name="decal"/> into every paintable texture of <paramref name="target"/>'s hierarchy.</summary>
     public void Stamp(SceneObject target, Vector3 worldPoint, Quaternion rotation, Texture decal, DecalOptions? options = null)
@@ -68,13 +123,15 @@ public sealed class DecalPainter : SceneSystem
         Checks.Finite(worldPoint, nameof(worldPoint));
         rotation = Checks.Rotation(rotation, nameof(rotation));
         options ??= DecalOptions.Default;
-        LastTexelsPainted = 0;
-        LastStamp = (target, worldPoint, rotation, decal, options.Size);
+        lastTexels = 0;
+        lastTarget.SetTarget(target);
+        lastStamp = (worldPoint, rotation, decal, options.Size);
+        StampCount++;
         if (!target.IsAlive() || !(options.Size > 0f)) return;
 
         try
         {
-            LastTexelsPainted = Paint(target, worldPoint, rotation, decal, BaseSize * options.Size, options.Color);
+            Paint(target, worldPoint, rotation, decal, BaseSize * options.Size, options.Color);
         }
         finally
         {
@@ -84,13 +141,29 @@ public sealed class DecalPainter : SceneSystem
         }
     }
 
-    /// <summary>The stamp itself; returns the texels painted.</summary>
+    /// <summary>The stamp itself: finds what the mark covers, then hands it to be painted once the last mark is whole.</summary>
+    private void Paint(SceneObject target, Vector3 worldPoint, Quaternion rotation, Texture decal, float size, Color tint)
+    {
+        // The painter's threads wake now, while the stamp looks for what it covers, so they are ready when it is handed over.
+        PainterThreads.Expect();
+        bool handedOver = false;
+        try
+        {
+            handedOver = Plan(target, worldPoint, rotation, decal, size, tint);
+        }
+        finally
+        {
+            if (!handedOver) PainterThreads.CallOff();
+        }
+    }
+
+    /// <summary>Finds what the mark covers and hands it over to be painted; false when there is nothing to paint.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private int Paint(SceneObject target, Vector3 worldPoint, Quaternion rotation, Texture decal, float size, Color tint)
+    private bool Plan(SceneObject target, Vector3 worldPoint, Quaternion rotation, Texture decal, float size, Color tint)
     {
         var box = new DecalBox(worldPoint, rotation, size, size);
         FindSurfaces(target);
-        if (surfaces.Count == 0) return 0;
+        if (surfaces.Count == 0) return false;
 
         // Decal-space corners of every surface, kept side by side in one scratch array.
         int total = 0;
@@ -120,36 +193,47 @@ public sealed class DecalPainter : SceneSystem
             Shift(decalScratch.AsSpan(0, total), outside.AsSpan(0, total), shift, bounds);
             front = FrontDepth();
         }
-        if (front is not { } zFront) return 0;
+        if (front is not { } zFront) return false;
         box.ZMin = zFront - size * 0.5f;
         box.ZMax = zFront + size * 0.5f;
 
-        int texels = 0;
         DecalMips levels = mips.GetValue(decal, static d => new DecalMips(d));
-        foreach (Surface s in surfaces) PaintSurface(s, box, levels, tint, ref texels);
-        return texels;
+        StampJob job = planning;
+        job.Begin(StampCount, box, levels, tint);
+        foreach (Surface s in surfaces) PlanSurface(s, box, job);
+        // The last mark is whole before this one is laid over it, and its taken bits are clear.
+        current.Finish();
+        (current, planning) = (job, current);
+        job.Dispatch(ref taken, Helpers);
+        return true;
+    }
+
+    private void Finished(StampJob job)
+    {
+        texelsTotal += job.Texels;
+        if (job.Stamp == StampCount) lastTexels = job.Texels;
     }
 
     /// <summary>Returns every paintable texture in <paramref name="target"/>'s hierarchy to its unpainted original.</summary>
     public void RestoreAll(SceneObject? target)
     {
         if (!target.IsAlive()) return;
+        Settle();
         foreach (MeshRenderer r in target.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.Paint?.Restore();
         foreach (SkinnedMeshRenderer r in target.GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true)) r.Paint?.Restore();
     }
 
+    /// <summary>Hands the job the faces of one surface that the box takes in, each with the edges its paint reaches past.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void PaintSurface(Surface s, in DecalBox box, DecalMips decal, Color tint, ref int texels)
+    private void PlanSurface(Surface s, in DecalBox box, StampJob job)
     {
         ReadOnlySpan<int> tris = s.Mesh.TriangleSpan;
         ReadOnlySpan<Vector2> uv = s.Mesh.UvSpan;
         ReadOnlySpan<Vector3> d = decalScratch.AsSpan(s.Offset, s.Mesh.VertexCount);
         if (uv.Length < d.Length) return;
-        PixelRect dirty = PixelRect.Empty;
-        int w = s.Paint.Width;
         if (!seams.TryGetValue(s.Mesh, out UvSeams? edges) || edges.Version != s.Mesh.Version) seams.AddOrUpdate(s.Mesh, edges = new UvSeams(s.Mesh));
-        if (taken.Length * 64L < (long)w * s.Paint.Height) taken = new ulong[((long)w * s.Paint.Height + 63) / 64];
         if (painting.Length < edges.FaceCount) painting = new bool[edges.FaceCount];
+        job.BeginSurface(s.Paint);
         int end = s.FirstCandidate + s.CandidateCount;
         for (int k = s.FirstCandidate; k < end; k++)
         {
@@ -169,18 +253,11 @@ public sealed class DecalPainter : SceneSystem
                 int across = edges.Across(face, corner);
                 if (across < 0 || !painting[across]) reach |= 1 << corner;
             }
-            dirty = dirty.Union(DecalRasterizer.PaintTriangle(s.Paint, box, uv[a], uv[b], uv[c], d[a], d[b], d[c], (byte)reach, decal, tint, taken, ref texels));
+            job.Add(uv[a], uv[b], uv[c], d[a], d[b], d[c], (byte)reach);
         }
         for (int k = s.FirstCandidate; k < end; k++)
         {
             if (candidates[k] >= 0) painting[candidates[k] / 3] = false;
-        }
-        s.Paint.MarkDirty(dirty);
-        // Only the changed rectangle can hold taken bits: clearing it readies the buffer for the next surface.
-        for (int row = dirty.Y; row < dirty.Y + dirty.Height; row++)
-        {
-            int first = row * w + dirty.X, last = first + dirty.Width - 1;
-            Array.Clear(taken, first >> 6, (last >> 6) - (first >> 6) + 1);
         }
     }
 
@@ -340,12 +417,12 @@ public sealed class DecalPainter : SceneSystem
         target.GetComponentsInChildren(meshRenderers, includeInactive: true);
         foreach (MeshRenderer r in meshRenderers)
         {
-            if (r is { Mesh: { } mesh, Paint: { } paint }) surfaces.Add(new Surface(mesh, paint, r, null, 0));
+            if (r is { Mesh: { } mesh, Paint: { IsReleased: false } paint }) surfaces.Add(new Surface(mesh, paint, r, null, 0));
         }
         target.GetComponentsInChildren(skinnedRenderers, includeInactive: true);
         foreach (SkinnedMeshRenderer r in skinnedRenderers)
         {
-            if (r is { SharedMesh: { } mesh, Paint: { } paint }) surfaces.Add(new Surface(mesh, paint, null, r, 0));
+            if (r is { SharedMesh: { } mesh, Paint: { IsReleased: false } paint }) surfaces.Add(new Surface(mesh, paint, null, r, 0));
         }
         meshRenderers.Clear();
         skinnedRenderers.Clear();

@@ -30,18 +30,21 @@ internal static class DecalRasterizer
 
     /// <summary>
     /// Paints the triangle with texture coordinates <paramref name="uv0"/>..<paramref name="uv2"/> and decal-space
-    /// corners <paramref name="d0"/>..<paramref name="d2"/>; returns the texel rectangle touched (empty if none). Bit k
-    /// of <paramref name="reach"/> is set when the paint reaches past the edge opposite corner k.
+    /// corners <paramref name="d0"/>..<paramref name="d2"/> into the rows <paramref name="firstRow"/> to
+    /// <paramref name="lastRow"/> of <paramref name="pixels"/> (a <paramref name="w"/> × <paramref name="h"/> RGBA
+    /// texture); returns the texel rectangle touched (empty if none). Bit k of <paramref name="reach"/> is set when the
+    /// paint reaches past the edge opposite corner k.
     /// A texel whose bit in <paramref name="taken"/> is set was painted by a neighbouring triangle of the same surface
     /// and is left alone, so widened edges never blend a mark twice; the caller clears the bits between surfaces.
+    /// A texel depends only on the triangles painted before it at that texel, so bands of rows painted apart, each
+    /// walking the triangles in the same order, give the same texture as the whole painted at once.
     /// </summary>
     // Optimised from the first call: a stamp paints thousands of texels, and the runtime would otherwise run this
     // loop as unoptimised first-tier code for as long as new code keeps being compiled, the first minutes of play.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static PixelRect PaintTriangle(PaintableTexture target, in DecalBox box, Vector2 uv0, Vector2 uv1, Vector2 uv2,
-        Vector3 d0, Vector3 d1, Vector3 d2, byte reach, DecalMips decal, Color tint, ulong[] taken, ref int texels)
+    public static PixelRect PaintTriangle(byte[] pixels, int w, int h, int firstRow, int lastRow, in DecalBox box, Vector2 uv0, Vector2 uv1, Vector2 uv2,
+        Vector3 d0, Vector3 d1, Vector3 d2, byte reach, DecalMips decal, Color tint, Span<ulong> taken, ref int texels)
     {
-        int w = target.Width, h = target.Height;
         Vector2 t0 = ToTexel(uv0, w, h), t1 = ToTexel(uv1, w, h), t2 = ToTexel(uv2, w, h);
         Vector2 e1 = t1 - t0, e2 = t2 - t0;
         float det = e1.X * e2.Y - e1.Y * e2.X;
@@ -58,7 +61,8 @@ internal static class DecalRasterizer
         float s0 = -Slack(reach, 0) * l0.Gradient, s1 = -Slack(reach, 1) * l1.Gradient, s2 = -Slack(reach, 2) * l2.Gradient;
 
         float minY = MathF.Min(t0.Y, MathF.Min(t1.Y, t2.Y)) - EdgeSlack, maxY = MathF.Max(t0.Y, MathF.Max(t1.Y, t2.Y)) + EdgeSlack;
-        int rowStart = Math.Max(0, (int)MathF.Ceiling(minY - 0.5f)), rowEnd = Math.Min(h - 1, (int)MathF.Floor(maxY - 0.5f));
+        int rowStart = Math.Max(Math.Max(0, firstRow), (int)MathF.Ceiling(minY - 0.5f)), rowEnd = Math.Min(Math.Min(h - 1, lastRow), (int)MathF.Floor(maxY - 0.5f));
+        if (rowEnd < rowStart) return PixelRect.Empty;
         float invW = 1f / (2f * box.HalfWidth), invH = 1f / (2f * box.HalfHeight);
 
         // The decal's own texel grid as affine functions of the texel position (column from the left, line from the
@@ -92,7 +96,7 @@ internal static class DecalRasterizer
         // The rows' spans are found first and painted together, a few dozen at a time: the painting loop then keeps its
         // few values in registers, and a row costs no call of its own.
         // A texel's four bytes as one integer, red in the lowest byte (the machines the game runs on are little-endian).
-        Span<uint> rgba = MemoryMarshal.Cast<byte, uint>(target.Pixels.AsSpan());
+        Span<uint> rgba = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan(0, w * h * 4));
         Span<Run> runs = stackalloc Run[RunBatch];
         int pending = 0;
         // In 1/65536 of a level texel, from the centre of the first texel: integer steps along a row.
@@ -129,35 +133,65 @@ internal static class DecalRasterizer
     /// Paints rows' spans: each texel not yet taken takes a bilinear sample of the level at its centre, the level's
     /// column and line (in 1/65536 of a texel, the whole part picking the four texels around the point and the next
     /// byte weighing them) moving by <paramref name="dx"/> and <paramref name="dy"/> a texel. Returns the texels painted.
+    /// The taken bits are read and set a word at a time: where no neighbour has painted (most of a span) the texels
+    /// are painted one after another with no test of their own.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static int PaintRuns(ReadOnlySpan<Run> runs, Span<uint> pixels, ulong[] taken, uint[] source, int lw, int lh,
-        int dx, int dy, in StampTint tint)
+    private static int PaintRuns(ReadOnlySpan<Run> runs, Span<uint> pixels, Span<ulong> taken, uint[] source, int lw, int lh,
+        int dx, int dy, StampTint tint)
     {
-        int painted = 0, lastColumn = lw - 1, lastLine = lh - 1;
+        int painted = 0;
+        var level = new Level(source, lw, lh);
         foreach (Run run in runs)
         {
-            int fx = run.X, fy = run.Y;
-            for (int texel = run.First, end = run.First + run.Count; texel < end; texel++, fx += dx, fy += dy)
+            int fx = run.X, fy = run.Y, texel = run.First, end = run.First + run.Count;
+            // The spans lie in the texture, the taken bits cover it: checked once here, not at every texel.
+            if ((uint)end > (uint)pixels.Length || (uint)((end - 1) >> 6) >= (uint)taken.Length) throw new IndexOutOfRangeException();
+            ref uint target = ref MemoryMarshal.GetReference(pixels);
+            while (texel < end)
             {
-                ulong bit = 1UL << texel;
-                ref ulong word = ref taken[texel >> 6];
-                if ((word & bit) != 0) continue;
-                word |= bit;
-                painted++;
-                // The edges are held.
-                int x0 = fx >> 16, y0 = fy >> 16;
-                int xa = Math.Min(Math.Max(x0, 0), lastColumn), xb = Math.Min(Math.Max(x0 + 1, 0), lastColumn);
-                int ya = Math.Min(Math.Max(y0, 0), lastLine) * lw, yb = Math.Min(Math.Max(y0 + 1, 0), lastLine) * lw;
-                uint c00 = source[ya + xa], c10 = source[ya + xb], c01 = source[yb + xa], c11 = source[yb + xb];
-                // Most of a mark's square is clear: nothing to blend there.
-                if ((c00 | c10 | c01 | c11) < 1u << 24) continue;
-                uint ax = (uint)(fx >> 8) & 255, ay = (uint)(fy >> 8) & 255;
-                uint colour = tint.Apply(Lerp(Lerp(c00, c10, ax), Lerp(c01, c11, ax), ay));
-                if (colour >= 1u << 24) pixels[texel] = Over(pixels[texel], colour);
+                int offset = texel & 63, count = Math.Min(64 - offset, end - texel);
+                ulong mask = (count == 64 ? ulong.MaxValue : (1UL << count) - 1) << offset;
+                ref ulong word = ref Unsafe.Add(ref MemoryMarshal.GetReference(taken), texel >> 6);
+                ulong free = ~word & mask;
+                word |= mask;
+                painted += BitOperations.PopCount(free);
+                if (free == mask)
+                {
+                    for (int k = 0; k < count; k++, texel++, fx += dx, fy += dy) level.Paint(ref Unsafe.Add(ref target, texel), fx, fy, tint);
+                    continue;
+                }
+                for (int k = 0; k < count; k++, texel++, fx += dx, fy += dy)
+                {
+                    if ((free & 1UL << (offset + k)) != 0) level.Paint(ref Unsafe.Add(ref target, texel), fx, fy, tint);
+                }
             }
         }
         return painted;
+    }
+
+    /// <summary>A level of the decal, sampled bilinearly with its edges held.</summary>
+    private readonly ref struct Level(uint[] source, int width, int height)
+    {
+        private readonly ref uint first = ref MemoryMarshal.GetArrayDataReference(source);
+        private readonly int lastColumn = width - 1, lastLine = height - 1;
+
+        /// <summary>Blends the sample at (<paramref name="fx"/>, <paramref name="fy"/>), in 1/65536 of a texel, times the tint, over the surface texel.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Paint(ref uint surface, int fx, int fy, StampTint tint)
+        {
+            // The edges are held: every look-up stays within the level.
+            int x0 = fx >> 16, y0 = fy >> 16;
+            int xa = Math.Min(Math.Max(x0, 0), lastColumn), xb = Math.Min(Math.Max(x0 + 1, 0), lastColumn);
+            int ya = Math.Min(Math.Max(y0, 0), lastLine) * width, yb = Math.Min(Math.Max(y0 + 1, 0), lastLine) * width;
+            uint c00 = Unsafe.Add(ref first, ya + xa), c10 = Unsafe.Add(ref first, ya + xb);
+            uint c01 = Unsafe.Add(ref first, yb + xa), c11 = Unsafe.Add(ref first, yb + xb);
+            // Most of a mark's square is clear: nothing to blend there.
+            if ((c00 | c10 | c01 | c11) < 1u << 24) return;
+            uint ax = (uint)(fx >> 8) & 255, ay = (uint)(fy >> 8) & 255;
+            uint colour = tint.Apply(Lerp(Lerp(c00, c10, ax), Lerp(c01, c11, ax), ay));
+            if (colour >= 1u << 24) surface = Over(surface, colour);
+        }
     }
 
     /// <summary>
@@ -182,6 +216,18 @@ internal static class DecalRasterizer
         uint even = ((a & 0x00FF00FFu) * g + (b & 0x00FF00FFu) * f) >> 8 & 0x00FF00FFu;
         uint odd = ((a >> 8 & 0x00FF00FFu) * g + (b >> 8 & 0x00FF00FFu) * f) & 0xFF00FF00u;
         return even | odd;
+    }
+
+    /// <summary>
+    /// The rows a triangle's paint can reach, widened edges included: the rows whose centres lie within
+    /// <see cref="EdgeSlack"/> of its texture-space bounds, held within the texture. Empty (last before first) when none.
+    /// </summary>
+    public static (int First, int Last) RowsOf(Vector2 uv0, Vector2 uv1, Vector2 uv2, int height)
+    {
+        float y0 = (1f - uv0.Y) * height, y1 = (1f - uv1.Y) * height, y2 = (1f - uv2.Y) * height;
+        float minY = MathF.Min(y0, MathF.Min(y1, y2)) - EdgeSlack, maxY = MathF.Max(y0, MathF.Max(y1, y2)) + EdgeSlack;
+        if (!float.IsFinite(minY) || !float.IsFinite(maxY)) return (0, -1);
+        return (Math.Max(0, (int)Math.Clamp(MathF.Ceiling(minY - 0.5f), -1f, height)), Math.Min(height - 1, (int)Math.Clamp(MathF.Floor(maxY - 0.5f), -1f, height)));
     }
 
     /// <summary>A texture coordinate (v up, row 0 at v = 1) as a continuous texel position (texel centres at +0.5).</summary>

@@ -16,13 +16,14 @@ internal static class PainterWarmUp
     public static void Start()
     {
         if (Interlocked.Exchange(ref started, 1) != 0) return;
+        PainterThreads.Start();
         ThreadPool.UnsafeQueueUserWorkItem(static _ => Prepare(), null);
     }
 
     private static void Prepare()
     {
         const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        foreach (Type type in (Type[])[typeof(DecalPainter), typeof(DecalRasterizer), typeof(UvSeams), typeof(DecalMips), typeof(SkinnedMeshRenderer)])
+        foreach (Type type in (Type[])[typeof(DecalPainter), typeof(DecalRasterizer), typeof(UvSeams), typeof(DecalMips), typeof(StampJob), typeof(SkinnedMeshRenderer)])
         {
             foreach (MethodBase m in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
             {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strawman.Engine.Decals;
 using Strawman.Engine.Input;
 using Strawman.Engine.Logging;
 using Strawman.Engine.Audio;
@@ -62,10 +63,15 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>
     /// Runs <paramref name="frames"/> frames of the host, as a window draws them: a frame that a hit-stop swallows
     /// runs nothing of the game (<see cref="Scene.RunFrame"/>), so the game may see fewer frames than were stepped.
+    /// Each frame ends with its marks painted, where a window would have waited for them to draw the frame.
     /// </summary>
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Scene.RunFrame(input, FrameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            Scene.RunFrame(input, FrameTime);
+            Scene.GetSystem<DecalPainter>()?.Settle();
+        }
     }
 
     /// <summary>Runs frames for at least <paramref name="seconds"/> of frame time.</summary>

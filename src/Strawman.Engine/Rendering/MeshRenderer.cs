@@ -16,4 +16,7 @@ public sealed class MeshRenderer : Component
     {
         if (Material is { Paintable: true, Texture: { } texture }) Paint = new PaintableTexture(texture);
     }
+
+    // Its painted copy is one large buffer: the next renderer that needs one takes it over.
+    protected override void OnRemoved() => Paint?.Release();
 }

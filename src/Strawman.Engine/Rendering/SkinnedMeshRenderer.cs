@@ -40,6 +40,9 @@ public sealed class SkinnedMeshRenderer : Component
         if (Material is { Paintable: true, Texture: { } texture }) Paint = new PaintableTexture(texture);
     }
 
+    // Its painted copy is one large buffer: the next renderer that needs one takes it over.
+    protected override void OnRemoved() => Paint?.Release();
+
     /// <summary>
     /// Cuts the skin where its bones have come apart: bone b is in piece <paramref name="pieceOfBone"/>[b], and each
     /// piece's part of the mesh moves with that piece alone, nothing stretched between pieces (see <see cref="SkinSplit"/>).

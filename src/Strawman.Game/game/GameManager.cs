@@ -104,6 +104,9 @@ public sealed class GameManager : Component
             gameMode = GameMode.menu;
             if (currentDummy.IsAlive()) Scene.Remove(currentDummy.SceneObject);
             if (currentDummy_doll.IsAlive()) Scene.Remove(currentDummy_doll);
+            // The menu may stay open for long: the figures that left are not kept in memory meanwhile.
+            currentDummy = null;
+            currentDummy_doll = null;
             foreach (SceneObject o in SNIPER_Stuff) o.SetActive(false);
             foreach (SceneObject o in QEL_Stuff) o.SetActive(true);
             UIViewsManager.instance?.ShowView("main");

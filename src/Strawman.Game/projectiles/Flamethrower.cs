@@ -62,6 +62,8 @@ public sealed class Flamethrower : WeaponExtension
     protected override void OnFirstRun()
     {
         audioSource = WeaponSetup.SharedAudioSource(Scene);
+        // The scorch's levels are built when the flamethrower is taken up, not in the frame of its first burn.
+        WeaponSetup.PrepareMarks(Scene, [burnDecal]);
         waitTime = 1f / burnRate;
     }
 

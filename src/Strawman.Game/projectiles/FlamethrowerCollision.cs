@@ -58,5 +58,7 @@ public sealed class FlamethrowerCollision : Component
         {
             if (contact.Collider.IsAlive() && flamesTemplate is not null) Scene.Clone(flamesTemplate, contact.Intersection, Quaternion.Identity, other);
         }
+        // The reports name the figure that was burnt: not kept after it has left the scene.
+        collisionEvents.Clear();
     }
 }

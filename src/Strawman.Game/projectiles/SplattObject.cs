@@ -65,7 +65,7 @@ public sealed class SplattObject : WeaponExtension
     {
         audioSource = WeaponSetup.SharedAudioSource(Scene);
         // A splat can come from a trigger report, while the scene runs its systems: the painter must be there before.
-        WeaponSetup.PrepareMarks(Scene);
+        WeaponSetup.PrepareMarks(Scene, [splattDecal]);
         if (!isSplatted) SweepTriggers(TriggerSweep.Path, Aim.hitPoint);
         audioSource.PlayOneShot(throwSound);
     }

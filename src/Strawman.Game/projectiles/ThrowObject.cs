@@ -54,7 +54,7 @@ public sealed class ThrowObject : WeaponExtension
     {
         audioSource = WeaponSetup.SharedAudioSource(Scene);
         // Its hit comes from a trigger report, while the scene runs its systems: the painter must be there before.
-        WeaponSetup.PrepareMarks(Scene);
+        WeaponSetup.PrepareMarks(Scene, [hitDecal]);
         audioSource.PlayOneShot(throwSound);
     }
 

@@ -45,7 +45,7 @@ public sealed class WeaponClawRaycast : WeaponExtension
     private void SetDefaults()
     {
         WeaponSetup.KeepCameraAndSound(Scene, out mCamera, out audioSource);
-        WeaponSetup.PrepareMarks(Scene, hitParticles);
+        WeaponSetup.PrepareMarks(Scene, scratchDecal, hitParticles);
         repeat.SetWaitTime(WeaponSetup.RepeatInterval(autoClaw, clawRate));
     }
 

@@ -39,7 +39,7 @@ public sealed class WeaponElectro : WeaponExtension
     protected override void OnFirstRun()
     {
         waitTime = 1f / burnRate;
-        WeaponSetup.PrepareMarks(Scene);
+        WeaponSetup.PrepareMarks(Scene, [burnDecal]);
     }
 
     protected override void OnEnabled()
@@ -75,6 +75,8 @@ public sealed class WeaponElectro : WeaponExtension
     /// <summary>Six impulses on one random limb: three spins about the world axes, then three kicks along them.</summary>
     private void Jolt()
     {
+        // Limbs of a figure that has left the scene are let go, not kept in memory until the weapon is taken up again.
+        if (limbsList.Length > 0 && !Array.Exists(limbsList, static l => l.IsAlive())) limbsList = [];
         if (limbsList.Length == 0) return;
         Rigidbody limb = limbsList[Random.Range(0, limbsList.Length)];
         if (!limb.IsAlive()) return;

@@ -36,7 +36,7 @@ public sealed class WeaponMelee : WeaponExtension
     {
         SetDefaults();
         initPos = Transform.Position;
-        WeaponSetup.PrepareMarks(Scene, hitParticles);
+        WeaponSetup.PrepareMarks(Scene, [hitDecal], hitParticles);
     }
 
     private void SetDefaults()

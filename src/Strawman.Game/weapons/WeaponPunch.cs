@@ -48,7 +48,7 @@ public sealed class WeaponPunch : WeaponExtension
     protected override void OnFirstRun()
     {
         WeaponSetup.KeepCameraAndSound(Scene, out mCamera, out audioSource);
-        WeaponSetup.PrepareMarks(Scene, hitParticles);
+        WeaponSetup.PrepareMarks(Scene, [hitDecal], hitParticles);
     }
 
     protected override void OnFrame()

@@ -43,7 +43,7 @@ public sealed class WeaponShotRaycast : WeaponExtension
     private void SetDefaults()
     {
         WeaponSetup.KeepCameraAndSound(Scene, out mCamera, out audioSource);
-        WeaponSetup.PrepareMarks(Scene, hitParticles, muzzleFlash);
+        WeaponSetup.PrepareMarks(Scene, [bulletDecal], hitParticles, muzzleFlash);
         repeat.SetWaitTime(WeaponSetup.RepeatInterval(autoFire, fireRate));
     }
 

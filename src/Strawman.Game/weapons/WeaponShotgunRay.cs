@@ -52,7 +52,7 @@ public sealed class WeaponShotgunRay : WeaponExtension
     private void SetDefaults()
     {
         WeaponSetup.KeepCameraAndSound(Scene, out mCamera, out audioSource);
-        WeaponSetup.PrepareMarks(Scene, hitParticles, muzzleFlash);
+        WeaponSetup.PrepareMarks(Scene, [bulletDecal], hitParticles, muzzleFlash);
         shotDir = Scene.Find(ShotDirectionName)
             ?? throw new InvalidOperationException($"The shotgun aims its pellets along an object named \"{ShotDirectionName}\"; add it to the level.");
         repeat.SetWaitTime(WeaponSetup.RepeatInterval(autoFire, fireRate));
