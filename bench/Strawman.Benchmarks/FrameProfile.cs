@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Strawman.Desktop.Window;
+using Strawman.Engine.Hosting;
+
+namespace Strawman.Benchmarks;
+
+/// <summary>
+/// A quick look at where a frame's time goes, mode by mode, in one process and one window: the scene's update, the
+/// draw call submission (our gathering and state changes plus the driver's vertex work, which llvmpipe does on the
+/// calling thread) and the swap (the rest of the rasterising). Far quicker than the benchmark and rougher; for
+/// finding what to attack, not for the figures. Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release
+/// --project bench/Strawman.Benchmarks -- profile [frames] [mode ...]</c>.
+/// </summary>
+internal static class FrameProfile
+{
+    public static void Run(string[] args)
+    {
+        int frames = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 600;
+        string[] modes = args.Length > 2 ? args[2..] : ModeEntry.Modes;
+        if (DisplayCheck.WhyNoDisplay() is { } why) throw new InvalidOperationException($"{why}: run the profile under xvfb-run.");
+        using var window = new GameWindow(1280, 720, vsync: false);
+        Console.WriteLine($"{frames} frames a mode at {window.RenderWidth}×{window.RenderHeight}; times in ms");
+        Console.WriteLine("mode       frame med   p99   max | update  submit  swap (medians) | triangles");
+        foreach (string mode in modes)
+        {
+            using HeadlessHost host = ModeEntry.Enter(mode, window.RenderWidth, window.RenderHeight);
+            var total = new double[frames];
+            var update = new double[frames];
+            var submit = new double[frames];
+            var swap = new double[frames];
+            var clock = new Stopwatch();
+            for (int i = -60; i < frames; i++)
+            {
+                clock.Restart();
+                host.Step();
+                double t0 = clock.Elapsed.TotalMilliseconds;
+                Raylib.BeginDrawing();
+                window.Renderer.Draw(host.Scene);
+                double t1 = clock.Elapsed.TotalMilliseconds;
+                Raylib.EndDrawing();
+                double t2 = clock.Elapsed.TotalMilliseconds;
+                if (i < 0) continue;
+                update[i] = t0;
+                submit[i] = t1 - t0;
+                swap[i] = t2 - t1;
+                total[i] = t2;
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{mode,-10} {Pct(total, 50),9:0.0} {Pct(total, 99),5:0.0} {total.Max(),5:0.0} | {Pct(update, 50),6:0.00} {Pct(submit, 50),7:0.00} {Pct(swap, 50),5:0.00}          | {window.Renderer.TrianglesLastFrame,9}"));
+        }
+    }
+
+    private static double Pct(double[] values, int percentile)
+    {
+        double[] sorted = [.. values.Order()];
+        int rank = (int)Math.Ceiling(percentile / 100.0 * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+}
