@@ -31,8 +31,12 @@ internal static class FrameProfile
             var submit = new double[frames];
             var swap = new double[frames];
             var clock = new Stopwatch();
+            var cpu = new double[frames];
+            using var self = Process.GetCurrentProcess();
             for (int i = -60; i < frames; i++)
             {
+                self.Refresh();
+                double cpu0 = self.TotalProcessorTime.TotalMilliseconds;
                 clock.Restart();
                 host.Step();
                 double t0 = clock.Elapsed.TotalMilliseconds;
@@ -41,14 +45,16 @@ internal static class FrameProfile
                 double t1 = clock.Elapsed.TotalMilliseconds;
                 Raylib.EndDrawing();
                 double t2 = clock.Elapsed.TotalMilliseconds;
+                self.Refresh();
                 if (i < 0) continue;
+                cpu[i] = self.TotalProcessorTime.TotalMilliseconds - cpu0;
                 update[i] = t0;
                 submit[i] = t1 - t0;
                 swap[i] = t2 - t1;
                 total[i] = t2;
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{mode,-10} {Pct(total, 50),9:0.0} {Pct(total, 99),5:0.0} {total.Max(),5:0.0} | {Pct(update, 50),6:0.00} {Pct(submit, 50),7:0.00} {Pct(swap, 50),5:0.00}          | {window.Renderer.TrianglesLastFrame,9}"));
+                $"{mode,-10} {Pct(total, 50),9:0.0} {Pct(total, 99),5:0.0} {total.Max(),5:0.0} | {Pct(update, 50),6:0.00} {Pct(submit, 50),7:0.00} {Pct(swap, 50),5:0.00}          | {window.Renderer.TrianglesLastFrame,9} | cpu {cpu.Average():0.0}"));
         }
     }
 

@@ -15,6 +15,7 @@ internal sealed class GpuMeshes : IDisposable
     private readonly Dictionary<EngineMesh, (Mesh Gpu, int Version)> shared = [];
     private readonly Dictionary<SkinnedMeshRenderer, (Mesh Gpu, int Version, EngineMesh Source)> skinned = [];
     private readonly HashSet<object> seen = [];
+    private readonly List<object> gone = [];
 
     /// <summary>How many uploads of whole meshes happened (first uploads and re-uploads), for tests.</summary>
     public int Uploads { get; private set; }
@@ -29,11 +30,12 @@ internal sealed class GpuMeshes : IDisposable
         return gpu;
     }
 
-    public Mesh GetSkinned(SkinnedMeshRenderer renderer, EngineMesh mesh)
+    /// <summary>Skins the renderer's mesh in its current pose and brings its GPU copy up to date; <paramref name="positions"/> are the skinned world positions.</summary>
+    public Mesh GetSkinned(SkinnedMeshRenderer renderer, EngineMesh mesh, out ReadOnlySpan<Vector3> positions)
     {
         seen.Add(renderer);
         // Reading the positions skins the mesh in its current pose.
-        ReadOnlySpan<Vector3> positions = renderer.SkinnedPositions;
+        positions = renderer.SkinnedPositions;
         ReadOnlySpan<Vector3> normals = renderer.SkinnedNormals;
         if (skinned.TryGetValue(renderer, out var entry) && entry.Version == mesh.Version && ReferenceEquals(entry.Source, mesh))
         {
@@ -50,16 +52,21 @@ internal sealed class GpuMeshes : IDisposable
     /// <summary>Frees the GPU copies of meshes and renderers that were not drawn since the last call.</summary>
     public void ReleaseUnused()
     {
-        foreach (EngineMesh m in shared.Keys.Where(m => !seen.Contains(m)).ToList())
+        if (seen.Count == shared.Count + skinned.Count) { seen.Clear(); return; }
+        foreach (EngineMesh m in shared.Keys)
         {
-            Raylib.UnloadMesh(shared[m].Gpu);
-            shared.Remove(m);
+            if (!seen.Contains(m)) gone.Add(m);
         }
-        foreach (SkinnedMeshRenderer r in skinned.Keys.Where(r => !seen.Contains(r)).ToList())
+        foreach (SkinnedMeshRenderer r in skinned.Keys)
         {
-            Raylib.UnloadMesh(skinned[r].Gpu);
-            skinned.Remove(r);
+            if (!seen.Contains(r)) gone.Add(r);
         }
+        foreach (object o in gone)
+        {
+            if (o is EngineMesh m && shared.Remove(m, out var s)) Raylib.UnloadMesh(s.Gpu);
+            else if (o is SkinnedMeshRenderer r && skinned.Remove(r, out var k)) Raylib.UnloadMesh(k.Gpu);
+        }
+        gone.Clear();
         seen.Clear();
     }
 

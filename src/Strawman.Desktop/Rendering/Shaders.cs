@@ -38,7 +38,7 @@ internal static class Shaders
         in vec3 fragNormal;
         in vec4 fragLight;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -51,21 +51,19 @@ internal static class Shaders
         uniform int lit;
         out vec4 finalColor;
 
-        // 16 taps over a 4x4 grid of texels: a soft edge of about two texels.
-        float shadowAt(vec3 n, float facing)
+        // Four filtered taps one texel either side: each compares a 2x2 block of texels and blends the results, so
+        // together they soften the edge over the same 4x4 texels as sixteen single taps would, at a quarter of the
+        // lookups (the fill of the whole view pays for every one).
+        float shadowAt(float facing)
         {
-            if (shadowStrength <= 0.0) return 0.0;
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.z > 1.0 || p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0) return 0.0;
-            float bias = mix(0.0025, 0.0006, facing);
-            float sum = 0.0;
-            for (int x = 0; x < 4; x++)
-                for (int y = 0; y < 4; y++)
-                {
-                    vec2 o = (vec2(x, y) - 1.5) * shadowTexel;
-                    sum += p.z - bias > texture(shadowMap, p.xy + o).r ? 1.0 : 0.0;
-                }
-            return sum / 16.0;
+            float reference = p.z - mix(0.0025, 0.0006, facing);
+            float passed = texture(shadowMap, vec3(p.xy + vec2(-shadowTexel, -shadowTexel), reference))
+                + texture(shadowMap, vec3(p.xy + vec2(shadowTexel, -shadowTexel), reference))
+                + texture(shadowMap, vec3(p.xy + vec2(-shadowTexel, shadowTexel), reference))
+                + texture(shadowMap, vec3(p.xy + vec2(shadowTexel, shadowTexel), reference));
+            return 1.0 - passed * 0.25;
         }
 
         void main()
@@ -77,7 +75,8 @@ internal static class Shaders
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 float facing = max(dot(n, -sunDirection), 0.0);
-                float shade = shadowAt(n, facing);
+                // A surface turned from the sun gets none of its light: whether it is shadowed does not matter.
+                float shade = facing > 0.0 && shadowStrength > 0.0 ? shadowAt(facing) : 0.0;
                 // Sky light from above, a little bounce from the ground below.
                 vec3 hemi = ambient * (0.8 + 0.2 * n.y);
                 vec3 light = hemi + sunColor * facing * (1.0 - shade * shadowStrength);

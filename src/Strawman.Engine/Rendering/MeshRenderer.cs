@@ -16,4 +16,8 @@ public sealed class MeshRenderer : Component
     {
         if (Material is { Paintable: true, Texture: { } texture }) Paint = new PaintableTexture(texture);
     }
+
+    protected override void OnEnabled() => RenderRegistry.Of(Scene).Add(this);
+
+    protected override void OnDisabled() => RenderRegistry.Existing(this)?.Remove(this);
 }
