@@ -13,8 +13,25 @@ namespace Strawman.Benchmarks;
 /// finding what to attack, not for the figures. Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release
 /// --project bench/Strawman.Benchmarks -- profile [frames] [mode ...]</c>.
 /// </summary>
-internal static class FrameProfile
+internal static partial class FrameProfile
 {
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "getrusage")]
+    private static partial int GetRusage(int who, out RUsage usage);
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct RUsage
+    {
+        public long UserSeconds, UserMicroseconds, SystemSeconds, SystemMicroseconds;
+        public long MaxRss, Ixrss, Idrss, Isrss, Minflt, Majflt, Nswap, Inblock, Oublock, Msgsnd, Msgrcv, Nsignals, Nvcsw, Nivcsw;
+    }
+
+    // This thread's processor time: the frame's serial share (the update, the draw calls, the driver's vertex work).
+    private static double ThreadMilliseconds()
+    {
+        GetRusage(1, out RUsage u);
+        return (u.UserSeconds + u.SystemSeconds) * 1e3 + (u.UserMicroseconds + u.SystemMicroseconds) / 1e3;
+    }
+
     public static void Run(string[] args)
     {
         int frames = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 600;
@@ -22,7 +39,7 @@ internal static class FrameProfile
         if (DisplayCheck.WhyNoDisplay() is { } why) throw new InvalidOperationException($"{why}: run the profile under xvfb-run.");
         using var window = new GameWindow(1280, 720, vsync: false);
         Console.WriteLine($"{frames} frames a mode at {window.RenderWidth}×{window.RenderHeight}; times in ms");
-        Console.WriteLine("mode       frame med   p99   max | update  submit  swap (medians) | triangles");
+        Console.WriteLine("mode       frame med   p99   max | update  submit  swap (medians) | triangles draws shadowed");
         foreach (string mode in modes)
         {
             using HeadlessHost host = ModeEntry.Enter(mode, window.RenderWidth, window.RenderHeight);
@@ -32,11 +49,13 @@ internal static class FrameProfile
             var swap = new double[frames];
             var clock = new Stopwatch();
             var cpu = new double[frames];
+            var main = new double[frames];
             using var self = Process.GetCurrentProcess();
             for (int i = -60; i < frames; i++)
             {
                 self.Refresh();
                 double cpu0 = self.TotalProcessorTime.TotalMilliseconds;
+                double main0 = ThreadMilliseconds();
                 clock.Restart();
                 host.Step();
                 double t0 = clock.Elapsed.TotalMilliseconds;
@@ -48,13 +67,14 @@ internal static class FrameProfile
                 self.Refresh();
                 if (i < 0) continue;
                 cpu[i] = self.TotalProcessorTime.TotalMilliseconds - cpu0;
+                main[i] = ThreadMilliseconds() - main0;
                 update[i] = t0;
                 submit[i] = t1 - t0;
                 swap[i] = t2 - t1;
                 total[i] = t2;
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{mode,-10} {Pct(total, 50),9:0.0} {Pct(total, 99),5:0.0} {total.Max(),5:0.0} | {Pct(update, 50),6:0.00} {Pct(submit, 50),7:0.00} {Pct(swap, 50),5:0.00}          | {window.Renderer.TrianglesLastFrame,9} | cpu {cpu.Average():0.0}"));
+                $"{mode,-10} {Pct(total, 50),9:0.0} {Pct(total, 99),5:0.0} {total.Max(),5:0.0} | {Pct(update, 50),6:0.00} {Pct(submit, 50),7:0.00} {Pct(swap, 50),5:0.00}          | {window.Renderer.TrianglesLastFrame,9} {window.Renderer.MeshDrawsLastFrame,5} {window.Renderer.ShadowedDrawsLastFrame,5} | cpu {cpu.Average():0.0} main {main.Average():0.00}"));
         }
     }
 

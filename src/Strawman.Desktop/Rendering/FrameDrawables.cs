@@ -62,9 +62,13 @@ internal sealed class FrameDrawables
         {
             if (r.Mesh is not { VertexCount: > 0 } mesh) continue;
             Matrix4x4 toWorld = r.Transform.LocalToWorld;
-            (Vector3 min, Vector3 max) = mesh.Bounds();
-            Add(new Drawable(meshes.Get(mesh), WorldAxes.ModelMatrix(toWorld), TextureOf(r.Material, r.Paint, textures), r.Material,
-                r.CastShadows, mesh.TriangleCount, r.Transform.Position, WorldBox.Around(min, max, toWorld)));
+            Matrix4x4 model = WorldAxes.ModelMatrix(toWorld);
+            Texture2D texture = TextureOf(r.Material, r.Paint, textures);
+            foreach (GpuPiece piece in meshes.Get(mesh))
+            {
+                Add(new Drawable(piece.Gpu, model, texture, r.Material, r.CastShadows, piece.Triangles, r.Transform.Position,
+                    WorldBox.Around(piece.Min, piece.Max, toWorld)));
+            }
         }
         foreach (SkinnedMeshRenderer r in registry.SkinnedMeshes)
         {

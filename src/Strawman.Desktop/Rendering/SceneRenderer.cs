@@ -20,44 +20,30 @@ internal sealed class SceneRenderer : IDisposable
 {
     private const int ShadowSlot = 14;
 
-    private readonly Shader lit;
+    private readonly LitProgram shadowed;
+    private readonly LitProgram plain;
     private readonly Shader depth;
-    private Raylib_cs.Material litMaterial;
     private Raylib_cs.Material depthMaterial;
     private readonly ShadowMap shadowMap;
-    private readonly int locLightVp, locShadowMap, locSunDirection, locSunColor, locAmbient, locViewPos, locFogColor, locFogRange, locShadowStrength, locShadowTexel, locLit;
     private readonly FrameDrawables frame = new();
     private readonly List<Camera> drawn = [];
     private readonly List<Frustum> drawnVolumes = [];
     private readonly List<Ordered> order = [];
+    private readonly List<WorldBox> shadowReach = [];
     private readonly LightningRenderer lightning = new();
     private readonly InterfaceRenderer overlay = new();
-    private int litFlag = -1;
+    private bool shadowsThisFrame;
 
     public SceneRenderer(int shadowMapSize = 1024)
     {
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        shadowed = new LitProgram(receivesShadows: true, ShadowSlot, shadowMapSize);
+        plain = new LitProgram(receivesShadows: false, ShadowSlot, shadowMapSize);
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        if (lit.Id == 0 || depth.Id == 0)
+        if (depth.Id == 0)
             throw new InvalidOperationException("The graphics driver could not compile the game's shaders (GLSL 330); an OpenGL 3.3 driver is needed.");
-        locLightVp = Raylib.GetShaderLocation(lit, "lightVP");
-        locShadowMap = Raylib.GetShaderLocation(lit, "shadowMap");
-        locSunDirection = Raylib.GetShaderLocation(lit, "sunDirection");
-        locSunColor = Raylib.GetShaderLocation(lit, "sunColor");
-        locAmbient = Raylib.GetShaderLocation(lit, "ambient");
-        locViewPos = Raylib.GetShaderLocation(lit, "viewPos");
-        locFogColor = Raylib.GetShaderLocation(lit, "fogColor");
-        locFogRange = Raylib.GetShaderLocation(lit, "fogRange");
-        locShadowStrength = Raylib.GetShaderLocation(lit, "shadowStrength");
-        locShadowTexel = Raylib.GetShaderLocation(lit, "shadowTexel");
-        locLit = Raylib.GetShaderLocation(lit, "lit");
-        litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = lit;
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depth;
         shadowMap = new ShadowMap(shadowMapSize);
-        Raylib.SetShaderValue(lit, locShadowMap, ShadowSlot, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(lit, locShadowTexel, 1f / shadowMapSize, ShaderUniformDataType.Float);
     }
 
     public GpuMeshes Meshes { get; } = new();
@@ -69,11 +55,15 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draw calls of meshes in the last frame, shadow pass included.</summary>
     public int MeshDrawsLastFrame { get; private set; }
 
+    /// <summary>Draw calls in the last frame by the program with the shadow lookup (surfaces a shadow can reach).</summary>
+    public int ShadowedDrawsLastFrame { get; private set; }
+
     /// <summary>Draws the scene into the current target; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Scene scene)
     {
         TrianglesLastFrame = 0;
         MeshDrawsLastFrame = 0;
+        ShadowedDrawsLastFrame = 0;
         frame.Gather(scene, Meshes, Textures);
         Camera? main = frame.Main;
         if (main is null)
@@ -85,8 +75,9 @@ internal sealed class SceneRenderer : IDisposable
         ChooseDrawnCameras();
 
         SunLight? sun = frame.Sun;
-        bool shadows = sun is { CastShadows: true, ShadowStrength: > 0f } && DrawShadowMap(sun, main);
-        SetFrameUniforms(frame.Settings, sun, shadows);
+        shadowReach.Clear();
+        shadowsThisFrame = sun is { CastShadows: true, ShadowStrength: > 0f } && DrawShadowMap(sun, main);
+        SetFrameUniforms(frame.Settings, sun, shadowsThisFrame);
 
         RenderSettings settings = frame.Settings ?? new RenderSettings();
         Raylib.ClearBackground(SceneColors.ToRaylib(settings.SkyHorizon));
@@ -105,7 +96,8 @@ internal sealed class SceneRenderer : IDisposable
         Meshes.Dispose();
         Textures.Dispose();
         shadowMap.Dispose();
-        Raylib.UnloadShader(lit);
+        shadowed.Dispose();
+        plain.Dispose();
         Raylib.UnloadShader(depth);
     }
 
@@ -160,7 +152,8 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.Viewport(x, y, w, h);
         Raylib.BeginMode3D(view);
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, pw / ph, camera.NearClip, camera.FarClip));
-        SetVec3(locViewPos, view.Position);
+        shadowed.SetEye(view.Position);
+        plain.SetEye(view.Position);
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.EnableTexture(shadowMap.DepthTextureId);
         Rlgl.ActiveTextureSlot(0);
@@ -205,22 +198,22 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawLit(in Drawable d)
     {
-        unsafe
-        {
-            litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = d.Texture;
-            litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = d.Tint;
-        }
-        int flag = d.Lit ? 1 : 0;
-        if (flag != litFlag)
-        {
-            Raylib.SetShaderValue(lit, locLit, flag, ShaderUniformDataType.Int);
-            litFlag = flag;
-        }
-        if (d.DoubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(d.Mesh, litMaterial, d.Model);
-        if (d.DoubleSided) Rlgl.EnableBackfaceCulling();
+        bool reached = ReachedByShadow(d.Box);
+        (reached ? shadowed : plain).Draw(d);
+        if (reached) ShadowedDrawsLastFrame++;
         TrianglesLastFrame += d.Triangles;
         MeshDrawsLastFrame++;
+    }
+
+    /// <summary>Whether a shadow can fall anywhere in the box, so that the program with the shadow lookup must draw it.</summary>
+    private bool ReachedByShadow(in WorldBox box)
+    {
+        if (!shadowsThisFrame) return false;
+        foreach (WorldBox reach in shadowReach)
+        {
+            if (box.Overlaps(reach)) return true;
+        }
+        return false;
     }
 
     private void DrawSprites(Camera3D view, Vector3 eye, in Frustum volume)
@@ -276,6 +269,12 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(light);
         Rlgl.SetMatrixProjection(shadowMap.Projection());
         shadowMap.LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        // Where each caster's shadow can fall: from the caster along the sun down to the lowest surface, widened
+        // by the soft edge's reach; a surface outside all of these is lit by the sun wherever the map is read.
+        float floor = float.MaxValue;
+        foreach (Drawable d in frame.Opaque) floor = MathF.Min(floor, d.Box.Min.Y);
+        foreach (Drawable d in frame.Blended) floor = MathF.Min(floor, d.Box.Min.Y);
+        Vector3 dir = Vector3.Normalize(sun.Direction);
         foreach (Drawable d in frame.Opaque)
         {
             if (!d.CastShadows || !volume.Touches(d.Box)) continue;
@@ -286,11 +285,25 @@ internal sealed class SceneRenderer : IDisposable
             if (d.DoubleSided) Rlgl.EnableBackfaceCulling();
             TrianglesLastFrame += d.Triangles;
             MeshDrawsLastFrame++;
+            shadowReach.Add(ShadowReach(d.Box, dir, floor, 3f * smallest));
         }
         Raylib.EndMode3D();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         return true;
+    }
+
+    /// <summary>
+    /// The box that holds every point the shadow of <paramref name="caster"/> can fall on: the caster swept along the
+    /// sun's direction until it is below <paramref name="floor"/>, grown by <paramref name="margin"/>. A sun that
+    /// does not shine downward can throw a shadow anywhere along its path: then the reach is unbounded.
+    /// </summary>
+    private static WorldBox ShadowReach(in WorldBox caster, Vector3 dir, float floor, float margin)
+    {
+        if (dir.Y > -1e-3f) return new WorldBox(new Vector3(float.MinValue), new Vector3(float.MaxValue));
+        Vector3 swept = dir * ((caster.Max.Y - floor) / -dir.Y);
+        Vector3 grow = new(margin);
+        return new WorldBox(Vector3.Min(caster.Min, caster.Min + swept) - grow, Vector3.Max(caster.Max, caster.Max + swept) + grow);
     }
 
     private void SetFrameUniforms(RenderSettings? settings, SunLight? sun, bool shadows)
@@ -299,17 +312,14 @@ internal sealed class SceneRenderer : IDisposable
         Vector3 sunDir = sun is null ? new Vector3(0f, -1f, 0f) : WorldAxes.ToGl(Vector3.Normalize(sun.Direction));
         EngineColor sunColor = sun is null ? EngineColor.Black : sun.Color;
         float intensity = sun?.Intensity ?? 0f;
-        SetVec3(locSunDirection, sunDir);
-        SetVec3(locSunColor, new Vector3(sunColor.R, sunColor.G, sunColor.B) * intensity);
-        SetVec3(locAmbient, new Vector3(s.AmbientLight.R, s.AmbientLight.G, s.AmbientLight.B));
-        SetVec3(locFogColor, new Vector3(s.FogColor.R, s.FogColor.G, s.FogColor.B));
+        Vector3 light = new Vector3(sunColor.R, sunColor.G, sunColor.B) * intensity;
+        var ambient = new Vector3(s.AmbientLight.R, s.AmbientLight.G, s.AmbientLight.B);
+        var fogColor = new Vector3(s.FogColor.R, s.FogColor.G, s.FogColor.B);
         Vector2 fog = s.Fog ? new Vector2(s.FogStart, s.FogEnd) : new Vector2(1e9f, 2e9f);
-        Raylib.SetShaderValue(lit, locFogRange, fog, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(lit, locShadowStrength, shadows ? sun!.ShadowStrength : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueMatrix(lit, locLightVp, shadowMap.LightViewProjection);
+        float strength = shadows ? sun!.ShadowStrength : 0f;
+        shadowed.SetFrame(sunDir, light, ambient, fogColor, fog, strength, shadowMap.LightViewProjection);
+        plain.SetFrame(sunDir, light, ambient, fogColor, fog, strength, shadowMap.LightViewProjection);
     }
-
-    private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(lit, loc, v, ShaderUniformDataType.Vec3);
 
     /// <summary>An index into a frame list with the key it is drawn in order of.</summary>
     private readonly record struct Ordered(float Key, int Index);

@@ -1,6 +1,10 @@
 namespace Strawman.Desktop.Rendering;
 
-/// <summary>The GLSL of the lit surface, the unlit surface and the shadow depth pass (GLSL 330, raylib's attribute names).</summary>
+/// <summary>
+/// The GLSL of the lit surface, the unlit surface and the shadow depth pass (GLSL 330, raylib's attribute names). The
+/// lit surface comes in two programs, with and without the shadow lookup: software GL runs every line of a shader for
+/// every pixel, whatever its branches say, so a surface no shadow can reach is drawn by the program without it.
+/// </summary>
 internal static class Shaders
 {
     public const string LitVertex = """
@@ -30,7 +34,11 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
+    /// <summary>The lit surface's fragment shader; <paramref name="receivesShadows"/> includes the shadow lookup.</summary>
+    public static string LitFragment(bool receivesShadows) =>
+        receivesShadows ? LitFragmentSource.Replace("#version 330\n", "#version 330\n#define RECEIVES_SHADOWS\n") : LitFragmentSource;
+
+    private const string LitFragmentSource = """
         #version 330
         in vec3 fragPos;
         in vec2 fragTexCoord;
@@ -38,7 +46,9 @@ internal static class Shaders
         in vec3 fragNormal;
         in vec4 fragLight;
         uniform sampler2D texture0;
+        #ifdef RECEIVES_SHADOWS
         uniform sampler2DShadow shadowMap;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -51,9 +61,9 @@ internal static class Shaders
         uniform int lit;
         out vec4 finalColor;
 
+        #ifdef RECEIVES_SHADOWS
         // Four filtered taps one texel either side: each compares a 2x2 block of texels and blends the results, so
-        // together they soften the edge over the same 4x4 texels as sixteen single taps would, at a quarter of the
-        // lookups (the fill of the whole view pays for every one).
+        // together they soften the edge over the same 4x4 texels as sixteen single taps, without their steps.
         float shadowAt(float facing)
         {
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
@@ -65,6 +75,7 @@ internal static class Shaders
                 + texture(shadowMap, vec3(p.xy + vec2(shadowTexel, shadowTexel), reference));
             return 1.0 - passed * 0.25;
         }
+        #endif
 
         void main()
         {
@@ -75,8 +86,11 @@ internal static class Shaders
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 float facing = max(dot(n, -sunDirection), 0.0);
-                // A surface turned from the sun gets none of its light: whether it is shadowed does not matter.
-                float shade = facing > 0.0 && shadowStrength > 0.0 ? shadowAt(facing) : 0.0;
+                #ifdef RECEIVES_SHADOWS
+                float shade = shadowAt(facing);
+                #else
+                float shade = 0.0;
+                #endif
                 // Sky light from above, a little bounce from the ground below.
                 vec3 hemi = ambient * (0.8 + 0.2 * n.y);
                 vec3 light = hemi + sunColor * facing * (1.0 - shade * shadowStrength);

@@ -8,6 +8,9 @@ internal readonly record struct WorldBox(Vector3 Min, Vector3 Max)
     public Vector3 Centre => (Min + Max) * 0.5f;
     public Vector3 Size => Max - Min;
 
+    public bool Overlaps(in WorldBox other) =>
+        Min.X <= other.Max.X && Max.X >= other.Min.X && Min.Y <= other.Max.Y && Max.Y >= other.Min.Y && Min.Z <= other.Max.Z && Max.Z >= other.Min.Z;
+
     /// <summary>The box around a model-space box carried by <paramref name="localToWorld"/> (rotated boxes grow to stay axis-aligned).</summary>
     public static WorldBox Around(Vector3 min, Vector3 max, in Matrix4x4 localToWorld)
     {
