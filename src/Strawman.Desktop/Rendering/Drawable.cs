@@ -9,7 +9,7 @@ namespace Strawman.Desktop.Rendering;
 
 /// <summary>One mesh to draw this frame, with all that its draw calls need.</summary>
 internal readonly struct Drawable(Mesh mesh, Matrix4x4 model, Texture2D texture, EngineMaterial? material,
-    bool castShadows, int triangles, Vector3 position, WorldBox box)
+    bool castShadows, int triangles, Vector3 position, WorldBox box, SplitReceiver? split = null, Matrix4x4 toWorld = default)
 {
     public readonly Mesh Mesh = mesh;
 
@@ -26,4 +26,10 @@ internal readonly struct Drawable(Mesh mesh, Matrix4x4 model, Texture2D texture,
     /// <summary>The object's position: see-through meshes are ordered by it.</summary>
     public readonly Vector3 Position = position;
     public readonly WorldBox Box = box;
+
+    /// <summary>Set for a wide surface drawn in two parts, with and without the shadow lookup; <see cref="Mesh"/> is unused then.</summary>
+    public readonly SplitReceiver? Split = split;
+
+    /// <summary>The object's model-to-world matrix in engine axes, for a split surface's triangle boxes.</summary>
+    public readonly Matrix4x4 ToWorld = toWorld;
 }

@@ -64,6 +64,13 @@ internal sealed class FrameDrawables
             Matrix4x4 toWorld = r.Transform.LocalToWorld;
             Matrix4x4 model = WorldAxes.ModelMatrix(toWorld);
             Texture2D texture = TextureOf(r.Material, r.Paint, textures);
+            if (!r.CastShadows && r.Material is not { Blend: not BlendMode.Opaque } && MeshPieces.IsWide(mesh))
+            {
+                SplitReceiver split = meshes.GetReceiver(mesh);
+                opaque.Add(new Drawable(default, model, texture, r.Material, false, split.Triangles, r.Transform.Position,
+                    WorldBox.Around(split.Min, split.Max, toWorld), split, toWorld));
+                continue;
+            }
             foreach (GpuPiece piece in meshes.Get(mesh))
             {
                 Add(new Drawable(piece.Gpu, model, texture, r.Material, r.CastShadows, piece.Triangles, r.Transform.Position,

@@ -15,6 +15,7 @@ internal sealed class GpuMeshes : IDisposable
 {
     private readonly Dictionary<EngineMesh, (GpuPiece[] Pieces, int Version)> shared = [];
     private readonly Dictionary<SkinnedMeshRenderer, (Mesh Gpu, int Version, EngineMesh Source)> skinned = [];
+    private readonly Dictionary<EngineMesh, SplitReceiver> receivers = [];
     private readonly HashSet<object> seen = [];
     private readonly List<object> gone = [];
 
@@ -33,6 +34,18 @@ internal sealed class GpuMeshes : IDisposable
         Uploads++;
         shared[mesh] = (pieces, mesh.Version);
         return pieces;
+    }
+
+    /// <summary>The wide shadow receiver made of <paramref name="mesh"/>, uploading it first if needed (see <see cref="SplitReceiver"/>).</summary>
+    public SplitReceiver GetReceiver(EngineMesh mesh)
+    {
+        seen.Add(mesh);
+        if (receivers.TryGetValue(mesh, out SplitReceiver? r) && r.Version == mesh.Version) return r;
+        r?.Dispose();
+        r = new SplitReceiver(mesh);
+        Uploads++;
+        receivers[mesh] = r;
+        return r;
     }
 
     /// <summary>Skins the renderer's mesh in its current pose and brings its GPU copy up to date; <paramref name="positions"/> are the skinned world positions.</summary>
@@ -58,8 +71,12 @@ internal sealed class GpuMeshes : IDisposable
     /// <summary>Frees the GPU copies of meshes and renderers that were not drawn since the last call.</summary>
     public void ReleaseUnused()
     {
-        if (seen.Count == shared.Count + skinned.Count) { seen.Clear(); return; }
+        if (seen.Count == shared.Count + skinned.Count + receivers.Count) { seen.Clear(); return; }
         foreach (EngineMesh m in shared.Keys)
+        {
+            if (!seen.Contains(m)) gone.Add(m);
+        }
+        foreach (EngineMesh m in receivers.Keys)
         {
             if (!seen.Contains(m)) gone.Add(m);
         }
@@ -70,6 +87,7 @@ internal sealed class GpuMeshes : IDisposable
         foreach (object o in gone)
         {
             if (o is EngineMesh m && shared.Remove(m, out var s)) Unload(s.Pieces);
+            if (o is EngineMesh w && receivers.Remove(w, out SplitReceiver? split)) split.Dispose();
             else if (o is SkinnedMeshRenderer r && skinned.Remove(r, out var k)) Raylib.UnloadMesh(k.Gpu);
         }
         gone.Clear();
@@ -79,6 +97,8 @@ internal sealed class GpuMeshes : IDisposable
     public void Dispose()
     {
         foreach (var e in shared.Values) Unload(e.Pieces);
+        foreach (SplitReceiver r in receivers.Values) r.Dispose();
+        receivers.Clear();
         foreach (var e in skinned.Values) Raylib.UnloadMesh(e.Gpu);
         shared.Clear();
         skinned.Clear();
@@ -130,7 +150,7 @@ internal sealed class GpuMeshes : IDisposable
         return new GpuPiece(Upload(source.Name, positions, normals, uvs, colors, indices, dynamic: false), box.Min, box.Max, indices.Length / 3);
     }
 
-    private static Mesh Upload(EngineMesh source, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, bool dynamic) =>
+    internal static Mesh Upload(EngineMesh source, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, bool dynamic) =>
         Upload(source.Name, positions, normals, source.UvSpan, source.Color32Span, source.TriangleSpan, dynamic);
 
     private static Mesh Upload(string name, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> sourceUv,

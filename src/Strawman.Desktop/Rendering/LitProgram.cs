@@ -53,7 +53,10 @@ internal sealed class LitProgram : IDisposable
     /// <summary>The eye of the camera about to draw, in GL axes.</summary>
     public void SetEye(Vector3 eye) => SetVec3(locViewPos, eye);
 
-    public void Draw(in Drawable d)
+    public void Draw(in Drawable d) => Draw(d, d.Mesh);
+
+    /// <summary>Draws <paramref name="mesh"/> with the look (texture, colour, sides) of <paramref name="d"/>.</summary>
+    public void Draw(in Drawable d, Mesh mesh)
     {
         unsafe
         {
@@ -67,7 +70,7 @@ internal sealed class LitProgram : IDisposable
             litFlag = flag;
         }
         if (d.DoubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(d.Mesh, material, d.Model);
+        Raylib.DrawMesh(mesh, material, d.Model);
         if (d.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 

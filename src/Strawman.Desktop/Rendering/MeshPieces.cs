@@ -21,6 +21,13 @@ internal static class MeshPieces
     /// <summary>Meshes with fewer triangles than this stay whole: cutting them saves less than a draw call costs.</summary>
     public const int MinTriangles = 64;
 
+    /// <summary>Whether <paramref name="mesh"/> is wide and detailed enough to be cut.</summary>
+    public static bool IsWide(EngineMesh mesh)
+    {
+        (Vector3 min, Vector3 max) = mesh.Bounds();
+        return mesh.TriangleCount >= MinTriangles && Cells(max.X - min.X) * Cells(max.Z - min.Z) > 1;
+    }
+
     /// <summary>
     /// The pieces of <paramref name="mesh"/>: each lists its triangles' corners as indices into the mesh's vertices.
     /// One piece holding every triangle when the mesh is not worth cutting.
@@ -31,7 +38,7 @@ internal static class MeshPieces
         (Vector3 min, Vector3 max) = mesh.Bounds();
         Vector3 size = max - min;
         int nx = Cells(size.X), nz = Cells(size.Z);
-        if (mesh.TriangleCount < MinTriangles || nx * nz == 1) return [tris.ToArray()];
+        if (!IsWide(mesh)) return [tris.ToArray()];
 
         ReadOnlySpan<Vector3> v = mesh.VertexSpan;
         var cells = new List<int>[nx * nz];

@@ -30,6 +30,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Frustum> drawnVolumes = [];
     private readonly List<Ordered> order = [];
     private readonly List<WorldBox> shadowReach = [];
+    private readonly List<bool> opaqueReached = [];
+    private readonly List<bool> blendedReached = [];
+    private readonly List<WorldBox> noReach = [];
     private readonly LightningRenderer lightning = new();
     private readonly InterfaceRenderer overlay = new();
     private bool shadowsThisFrame;
@@ -78,6 +81,8 @@ internal sealed class SceneRenderer : IDisposable
         shadowReach.Clear();
         shadowsThisFrame = sun is { CastShadows: true, ShadowStrength: > 0f } && DrawShadowMap(sun, main);
         SetFrameUniforms(frame.Settings, sun, shadowsThisFrame);
+        MarkReached(frame.Opaque, opaqueReached);
+        MarkReached(frame.Blended, blendedReached);
 
         RenderSettings settings = frame.Settings ?? new RenderSettings();
         Raylib.ClearBackground(SceneColors.ToRaylib(settings.SkyHorizon));
@@ -159,20 +164,25 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
 
         // Near to far: what stands in front hides the ground behind it before that ground is shaded.
-        Collect(frame.Opaque, volume, eye, byPosition: false);
+        Collect(frame.Opaque, opaqueReached, volume, eye, byPosition: false);
         order.Sort(static (a, b) => a.Key.CompareTo(b.Key));
-        foreach (Ordered o in order) DrawLit(frame.Opaque[o.Index]);
+        foreach (Ordered o in order)
+        {
+            Drawable d = frame.Opaque[o.Index];
+            if (d.Split is { } split) DrawSplit(d, split, volume);
+            else DrawLit(d, o.Group == 1);
+        }
 
         if (camera.Clear == CameraClear.Sky) SkyBands.Draw(camera, settings, px, py, pw, ph);
 
-        Collect(frame.Blended, volume, eye, byPosition: true);
+        Collect(frame.Blended, blendedReached, volume, eye, byPosition: true);
         order.Sort(static (a, b) => b.Key.CompareTo(a.Key));
         Rlgl.DisableDepthMask();
         foreach (Ordered o in order)
         {
             Drawable d = frame.Blended[o.Index];
             Raylib.BeginBlendMode(d.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-            DrawLit(d);
+            DrawLit(d, o.Group == 1);
             Raylib.EndBlendMode();
         }
         DrawSprites(view, eye, volume);
@@ -184,36 +194,65 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
-    /// <summary>Fills <see cref="order"/> with the drawables the view can see, keyed by squared distance from the eye.</summary>
-    private void Collect(List<Drawable> drawables, in Frustum volume, Vector3 eye, bool byPosition)
+    /// <summary>
+    /// Fills <see cref="order"/> with the drawables the view can see, keyed by squared distance from the eye, each
+    /// marked with whether a shadow reaches it (group 1).
+    /// </summary>
+    private void Collect(List<Drawable> drawables, List<bool> reached, in Frustum volume, Vector3 eye, bool byPosition)
     {
         order.Clear();
         for (int i = 0; i < drawables.Count; i++)
         {
             Drawable d = drawables[i];
             if (!volume.Touches(d.Box)) continue;
-            order.Add(new Ordered(Vector3.DistanceSquared(byPosition ? d.Position : d.Box.Centre, eye), i));
+            order.Add(new Ordered(Vector3.DistanceSquared(byPosition ? d.Position : d.Box.Centre, eye), i, reached[i] ? 1 : 0));
         }
     }
 
-    private void DrawLit(in Drawable d)
+    private void DrawLit(in Drawable d, bool reachedByShadow)
     {
-        bool reached = ReachedByShadow(d.Box);
-        (reached ? shadowed : plain).Draw(d);
-        if (reached) ShadowedDrawsLastFrame++;
+        (reachedByShadow ? shadowed : plain).Draw(d);
+        if (reachedByShadow) ShadowedDrawsLastFrame++;
         TrianglesLastFrame += d.Triangles;
         MeshDrawsLastFrame++;
     }
 
-    /// <summary>Whether a shadow can fall anywhere in the box, so that the program with the shadow lookup must draw it.</summary>
-    private bool ReachedByShadow(in WorldBox box)
+    private void DrawSplit(in Drawable d, SplitReceiver split, in Frustum volume)
     {
-        if (!shadowsThisFrame) return false;
-        foreach (WorldBox reach in shadowReach)
+        split.Split(d.ToWorld, volume, shadowsThisFrame ? shadowReach : noReach);
+        Raylib_cs.Mesh part = split.Shadowed;
+        if (part.TriangleCount > 0)
         {
-            if (box.Overlaps(reach)) return true;
+            shadowed.Draw(d, part);
+            ShadowedDrawsLastFrame++;
+            TrianglesLastFrame += part.TriangleCount;
+            MeshDrawsLastFrame++;
         }
-        return false;
+        part = split.Plain;
+        if (part.TriangleCount > 0)
+        {
+            plain.Draw(d, part);
+            TrianglesLastFrame += part.TriangleCount;
+            MeshDrawsLastFrame++;
+        }
+    }
+
+    /// <summary>For each drawable, whether a shadow can fall anywhere in its box, so that the program with the shadow lookup must draw it.</summary>
+    private void MarkReached(List<Drawable> drawables, List<bool> reached)
+    {
+        reached.Clear();
+        foreach (Drawable d in drawables)
+        {
+            bool hit = false;
+            if (shadowsThisFrame)
+            {
+                foreach (WorldBox reach in shadowReach)
+                {
+                    if (d.Box.Overlaps(reach)) { hit = true; break; }
+                }
+            }
+            reached.Add(hit);
+        }
     }
 
     private void DrawSprites(Camera3D view, Vector3 eye, in Frustum volume)
@@ -322,7 +361,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>An index into a frame list with the key it is drawn in order of.</summary>
-    private readonly record struct Ordered(float Key, int Index);
+    private readonly record struct Ordered(float Key, int Index, int Group = 0);
 }
 
 internal static class TransformScale
