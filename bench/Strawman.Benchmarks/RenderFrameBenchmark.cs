@@ -22,7 +22,7 @@ public class RenderFrameBenchmark
     private HeadlessHost host = null!;
 
     /// <summary>"test" is the renderer's yard; the others are the arena's modes.</summary>
-    [Params("test", "menu", "easy", "normal", "training", "sniper")]
+    [Params("test", "menu", "easy", "normal", "training", "sniper", "easy+load")]
     public string Mode { get; set; } = "test";
 
     [GlobalSetup]

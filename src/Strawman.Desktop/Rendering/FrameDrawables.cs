@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Strawman.Engine.Lightning;
 using Strawman.Engine.Particles;
 using Strawman.Engine.Rendering;
 using Strawman.Engine.Scenes;
@@ -27,6 +28,7 @@ internal sealed class FrameDrawables
     public List<Drawable> Opaque => opaque;
     public List<Drawable> Blended => blended;
     public List<Sprite> Sprites => sprites;
+    public IReadOnlyList<LightningBolt> Bolts { get; private set; } = [];
     public SunLight? Sun { get; private set; }
     public RenderSettings? Settings { get; private set; }
 
@@ -37,6 +39,7 @@ internal sealed class FrameDrawables
     {
         RenderRegistry registry = RenderRegistry.Of(scene);
         Sun = registry.Sun;
+        Bolts = registry.Bolts;
         Settings = registry.Settings;
 
         cameras.Clear();

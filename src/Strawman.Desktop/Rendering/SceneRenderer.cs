@@ -186,7 +186,7 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.EndBlendMode();
         }
         DrawSprites(view, eye, volume);
-        lightning.Draw(scene, view, WorldAxes.ToGl);
+        lightning.Draw(frame.Bolts, view, WorldAxes.ToGl);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
 

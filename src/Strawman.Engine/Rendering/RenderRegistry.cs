@@ -1,10 +1,12 @@
+using Strawman.Engine.Lightning;
 using Strawman.Engine.Scenes;
 
 namespace Strawman.Engine.Rendering;
 
 /// <summary>
 /// What a renderer draws, kept as it changes instead of searched for every frame: the enabled cameras, mesh renderers,
-/// skinned mesh renderers, billboards, suns and render settings, each list in the order its members were enabled.
+/// skinned mesh renderers, billboards, lightning bolts, suns and render settings, each list in the order its members
+/// were enabled.
 /// A component joins when it is enabled (its object active in the hierarchy) and leaves when it is disabled or
 /// removed; the first one to join adds the registry to its scene. Particle emitters are listed by the
 /// <see cref="Particles.ParticleSystemRunner"/>.
@@ -15,6 +17,7 @@ public sealed class RenderRegistry : SceneSystem
     private readonly List<MeshRenderer> meshes = [];
     private readonly List<SkinnedMeshRenderer> skinned = [];
     private readonly List<Billboard> billboards = [];
+    private readonly List<LightningBolt> bolts = [];
     private readonly List<SunLight> suns = [];
     private readonly List<RenderSettings> settings = [];
 
@@ -22,6 +25,7 @@ public sealed class RenderRegistry : SceneSystem
     public IReadOnlyList<MeshRenderer> Meshes => meshes;
     public IReadOnlyList<SkinnedMeshRenderer> SkinnedMeshes => skinned;
     public IReadOnlyList<Billboard> Billboards => billboards;
+    public IReadOnlyList<LightningBolt> Bolts => bolts;
 
     /// <summary>The sun that lights the scene: the first enabled one, or null.</summary>
     public SunLight? Sun => suns.Count > 0 ? suns[0] : null;
@@ -36,6 +40,7 @@ public sealed class RenderRegistry : SceneSystem
     internal void Add(MeshRenderer r) => AddOnce(meshes, r);
     internal void Add(SkinnedMeshRenderer r) => AddOnce(skinned, r);
     internal void Add(Billboard b) => AddOnce(billboards, b);
+    internal void Add(LightningBolt b) => AddOnce(bolts, b);
     internal void Add(SunLight s) => AddOnce(suns, s);
     internal void Add(RenderSettings s) => AddOnce(settings, s);
 
@@ -43,6 +48,7 @@ public sealed class RenderRegistry : SceneSystem
     internal void Remove(MeshRenderer r) => meshes.Remove(r);
     internal void Remove(SkinnedMeshRenderer r) => skinned.Remove(r);
     internal void Remove(Billboard b) => billboards.Remove(b);
+    internal void Remove(LightningBolt b) => bolts.Remove(b);
     internal void Remove(SunLight s) => suns.Remove(s);
     internal void Remove(RenderSettings s) => settings.Remove(s);
 

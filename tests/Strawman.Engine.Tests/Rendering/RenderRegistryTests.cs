@@ -1,5 +1,6 @@
 using System.Numerics;
 using Strawman.Engine.Hosting;
+using Strawman.Engine.Lightning;
 using Strawman.Engine.Rendering;
 using Strawman.Engine.Scenes;
 
@@ -38,7 +39,7 @@ public class RenderRegistryTests
     }
 
     [Fact]
-    public void Cameras_suns_settings_billboards_and_skinned_meshes_are_listed_and_the_first_enabled_sun_lights_the_scene()
+    public void Cameras_suns_settings_billboards_bolts_and_skinned_meshes_are_listed_and_the_first_enabled_sun_lights_the_scene()
     {
         SunLight first = null!, second = null!;
         using HeadlessHost host = LevelFixture.Host(scene =>
@@ -49,12 +50,14 @@ public class RenderRegistryTests
             scene.CreateObject("look").AddComponent(new RenderSettings());
             scene.CreateObject("glow").AddComponent(new Billboard());
             scene.CreateObject("figure").AddComponent(new SkinnedMeshRenderer());
+            scene.CreateObject("bolt").AddComponent(new LightningBolt());
         });
         host.Step();
         RenderRegistry registry = RenderRegistry.Of(host.Scene);
         Assert.Single(registry.Cameras);
         Assert.Single(registry.Billboards);
         Assert.Single(registry.SkinnedMeshes);
+        Assert.Single(registry.Bolts);
         Assert.NotNull(registry.Settings);
         Assert.Same(first, registry.Sun);
 
