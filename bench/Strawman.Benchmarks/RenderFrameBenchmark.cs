@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Raylib_cs;
 using Strawman.Desktop.Window;
 using Strawman.Engine.Hosting;
@@ -13,9 +15,7 @@ namespace Strawman.Benchmarks;
 /// player does: consent given on an earlier launch, the menu, the mode's button clicked. One frame per iteration, so
 /// the median and the 99th percentile are those of single frames. Needs a display: run under xvfb-run.
 /// </summary>
-[InProcess]
-[Config(typeof(Percentiles))]
-[SimpleJob(RunStrategy.Monitoring, warmupCount: 120, iterationCount: 600, invocationCount: 1)]
+[Config(typeof(SingleFrames))]
 public class RenderFrameBenchmark
 {
     private GameWindow window = null!;
@@ -49,8 +49,14 @@ public class RenderFrameBenchmark
         Raylib.EndDrawing();
     }
 
-    private sealed class Percentiles : ManualConfig
+    // In this process (one window, one GL context), one frame per iteration: the percentiles are those of frames.
+    private sealed class SingleFrames : ManualConfig
     {
-        public Percentiles() => AddColumn(BenchmarkDotNet.Columns.StatisticColumn.Median, new PercentileColumn(99));
+        public SingleFrames()
+        {
+            AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance).WithStrategy(RunStrategy.Monitoring)
+                .WithWarmupCount(120).WithIterationCount(600).WithInvocationCount(1).WithUnrollFactor(1));
+            AddColumn(BenchmarkDotNet.Columns.StatisticColumn.Median, new PercentileColumn(99));
+        }
     }
 }
