@@ -2,7 +2,6 @@ using System.Numerics;
 using Strawman.Desktop.Levels;
 using Strawman.Engine.Hosting;
 using Strawman.Engine.Interface;
-using Strawman.Engine.Particles;
 using Strawman.Engine.Rendering;
 using Strawman.Engine.Scenes;
 using Strawman.Game.Flow;
@@ -14,8 +13,8 @@ namespace Strawman.Benchmarks;
 /// A headless scene in one of the modes a frame benchmark draws: "test" is the renderer's yard; "menu", "easy",
 /// "normal", "training" and "sniper" are the arena, entered as a player does (consent given on an earlier launch, the
 /// menu, the mode's button clicked) and run on for two seconds, so the camera has arrived and the dummy walks.
-/// "easy+load" is easy mode with a stand-in for the heaviest load the weapons bring: twenty small meshes stuck to
-/// the dummy's bones (thrown things) and a glowing spray of a few hundred particles from its chest (a flame).
+/// "easy+load" is easy mode with the <see cref="StandInLoad"/>: twenty knives stuck in the dummy and a flamethrower
+/// held on it.
 /// </summary>
 internal static class ModeEntry
 {
@@ -43,35 +42,11 @@ internal static class ModeEntry
         if (reached != gameMode) throw new InvalidOperationException($"Entering {gameMode} mode led to {reached} mode.");
         if (loaded)
         {
-            AddLoad(host.Scene);
+            StandInLoad.Add(host.Scene, GameManager.instance?.currentDummy ?? throw new InvalidOperationException("The load needs a walking dummy."),
+                Camera.Main(host.Scene) ?? throw new InvalidOperationException("The load needs the main camera."));
             host.Step(60);
         }
         return host;
-    }
-
-    private static void AddLoad(Scene scene)
-    {
-        SkinnedMeshRenderer figure = GameManager.instance?.currentDummy?.SceneObject.GetComponentsInChildren<SkinnedMeshRenderer>().FirstOrDefault()
-            ?? throw new InvalidOperationException("The load needs a walking dummy.");
-        // A throwing knife's worth of triangles each (a blade and a grip), stuck at the bones, pointing out.
-        Mesh knife = Shapes.Cylinder("knife", 0.02f, 0.3f, sides: 24, new Color(0.7f, 0.7f, 0.75f));
-        var steel = new Material("steel") { Color = new Color(0.75f, 0.75f, 0.8f) };
-        for (int i = 0; i < 20; i++)
-        {
-            Transform bone = figure.Bones[i % figure.Bones.Length];
-            SceneObject stuck = scene.CreateObject($"stuck {i}", bone.SceneObject);
-            stuck.Transform.LocalPosition = new Vector3(0.05f * (i % 3 - 1), 0.04f * (i % 5), 0.08f);
-            stuck.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f * i, 1.2f, 0f);
-            stuck.AddComponent(new MeshRenderer { Mesh = knife, Material = steel });
-        }
-        SceneObject flame = scene.CreateObject("flame", figure.Bones[0].SceneObject);
-        flame.Transform.LocalPosition = new Vector3(0f, 0.3f, 0.3f);
-        flame.AddComponent(new ParticleEmitter
-        {
-            Rate = 400f, Lifetime = 0.7f, StartSpeed = 2.5f, Spread = 25f, StartSize = 0.25f, EndSize = 0.9f,
-            StartColor = new Color(1f, 0.75f, 0.3f, 0.9f), EndColor = new Color(0.9f, 0.2f, 0.05f, 0f), Blend = BlendMode.Additive,
-            Gravity = new Vector3(0f, 1.5f, 0f), MaxParticles = 400,
-        });
     }
 
     private static void ClickButton(HeadlessHost host, string name)
