@@ -14,13 +14,16 @@ namespace Strawman.Benchmarks;
 /// "normal", "training" and "sniper" are the arena, entered as a player does (consent given on an earlier launch, the
 /// menu, the mode's button clicked) and run on for two seconds, so the camera has arrived and the dummy walks.
 /// "easy+load" is easy mode with the <see cref="StandInLoad"/>: twenty knives stuck in the dummy and a flamethrower
-/// held on it.
+/// held on it; "easy+knives" and "easy+flame" are its two halves.
 /// </summary>
 internal static class ModeEntry
 {
     public static readonly string[] Modes = ["test", "menu", "easy", "normal", "training", "sniper", "easy+load"];
 
-    private const string LoadSuffix = "+load";
+    /// <summary>What "+load" adds to a mode, and its two halves on their own.</summary>
+    private static readonly Load[] Loads = [new("+load", true, true), new("+knives", true, false), new("+flame", false, true)];
+
+    private sealed record Load(string Suffix, bool Knives, bool Flame);
 
     public static HeadlessHost Enter(string mode, int width, int height)
     {
@@ -31,8 +34,9 @@ internal static class ModeEntry
             yard.Step(60);
             return yard;
         }
-        bool loaded = mode.EndsWith(LoadSuffix, StringComparison.Ordinal);
-        string gameMode = loaded ? mode[..^LoadSuffix.Length] : mode;
+        Load load = Loads.FirstOrDefault(l => mode.EndsWith(l.Suffix, StringComparison.Ordinal)) ?? new Load("", false, false);
+        bool loaded = load.Suffix.Length > 0;
+        string gameMode = mode[..^load.Suffix.Length];
         var host = new HeadlessHost(new ArenaLevel(), options);
         host.Store.SetInt(Main.PrivacyAcceptedKey, 1);
         host.RunUntil(() => UIViewsManager.instance?.views.Any(v => v.id == "main" && v.content.IsAlive() && v.content.ActiveSelf) == true, 600, "the menu");
@@ -43,7 +47,7 @@ internal static class ModeEntry
         if (loaded)
         {
             StandInLoad.Add(host.Scene, GameManager.instance?.currentDummy ?? throw new InvalidOperationException("The load needs a walking dummy."),
-                Camera.Main(host.Scene) ?? throw new InvalidOperationException("The load needs the main camera."));
+                Camera.Main(host.Scene) ?? throw new InvalidOperationException("The load needs the main camera."), load.Knives, load.Flame);
             host.Step(60);
         }
         return host;

@@ -28,10 +28,17 @@ internal static class StandInLoad
     /// <summary>Where the flamethrower is held in the camera's axes, and its nozzle in the weapon's.</summary>
     private static readonly Vector3 HeldAt = new(0.3f, -0.3f, 0.72f), Nozzle = new(0f, 0.07f, 0.56f);
 
-    public static void Add(Scene scene, Dummy dummy, Camera camera)
+    /// <summary>Adds the knives, the flame or both (<paramref name="knives"/>, <paramref name="flame"/>) to the dummy and the camera.</summary>
+    public static void Add(Scene scene, Dummy dummy, Camera camera, bool knives = true, bool flame = true)
     {
         Rigidbody[] limbs = dummy.limbsBodies;
         if (limbs.Length == 0) throw new InvalidOperationException("The load needs a dummy with limbs.");
+        if (knives) AddKnives(scene, limbs, camera);
+        if (flame) AddFlame(scene, limbs, camera);
+    }
+
+    private static void AddKnives(Scene scene, Rigidbody[] limbs, Camera camera)
+    {
         Mesh knife = Knife();
         for (int i = 0; i < StuckKnives; i++)
         {
@@ -46,7 +53,10 @@ internal static class StandInLoad
             stuck.AddComponent(new MeshRenderer { Mesh = knife, Material = PropAtlas.Material });
             stuck.Transform.SetParent(limb.Transform, keepWorld: true);
         }
+    }
 
+    private static void AddFlame(Scene scene, Rigidbody[] limbs, Camera camera)
+    {
         SceneObject flame = scene.CreateObject("flame", camera.SceneObject);
         flame.Transform.LocalPosition = HeldAt + Nozzle;
         flame.AddComponent(new ParticleEmitter
