@@ -9,7 +9,8 @@ namespace Strawman.Benchmarks;
 /// <summary>
 /// A quick look at where a frame's time goes, mode by mode, in one process and one window: the scene's update, the
 /// draw call submission (our gathering and state changes plus the driver's vertex work, which llvmpipe does on the
-/// calling thread) and the swap (the rest of the rasterising). Far quicker than the benchmark and rougher; for
+/// calling thread) and the swap (the rest of the rasterising); the processor time of the whole process and of the
+/// main thread per frame, and the bytes the main thread allocated per frame. Far quicker than the benchmark and rougher; for
 /// finding what to attack, not for the figures. Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release
 /// --project bench/Strawman.Benchmarks -- profile [frames] [mode ...]</c>.
 /// </summary>
@@ -50,12 +51,14 @@ internal static partial class FrameProfile
             var clock = new Stopwatch();
             var cpu = new double[frames];
             var main = new double[frames];
+            var allocated = new long[frames];
             using var self = Process.GetCurrentProcess();
             for (int i = -60; i < frames; i++)
             {
                 self.Refresh();
                 double cpu0 = self.TotalProcessorTime.TotalMilliseconds;
                 double main0 = ThreadMilliseconds();
+                long bytes0 = GC.GetAllocatedBytesForCurrentThread();
                 clock.Restart();
                 host.Step();
                 double t0 = clock.Elapsed.TotalMilliseconds;
@@ -64,17 +67,19 @@ internal static partial class FrameProfile
                 double t1 = clock.Elapsed.TotalMilliseconds;
                 Raylib.EndDrawing();
                 double t2 = clock.Elapsed.TotalMilliseconds;
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
                 self.Refresh();
                 if (i < 0) continue;
                 cpu[i] = self.TotalProcessorTime.TotalMilliseconds - cpu0;
                 main[i] = ThreadMilliseconds() - main0;
+                allocated[i] = bytes;
                 update[i] = t0;
                 submit[i] = t1 - t0;
                 swap[i] = t2 - t1;
                 total[i] = t2;
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{mode,-10} {Pct(total, 50),9:0.0} {Pct(total, 99),5:0.0} {total.Max(),5:0.0} | {Pct(update, 50),6:0.00} {Pct(submit, 50),7:0.00} {Pct(swap, 50),5:0.00}          | {window.Renderer.TrianglesLastFrame,9} {window.Renderer.MeshDrawsLastFrame,5} {window.Renderer.ShadowedDrawsLastFrame,5} | cpu {cpu.Average():0.0} main {main.Average():0.00}"));
+                $"{mode,-10} {Pct(total, 50),9:0.0} {Pct(total, 99),5:0.0} {total.Max(),5:0.0} | {Pct(update, 50),6:0.00} {Pct(submit, 50),7:0.00} {Pct(swap, 50),5:0.00}          | {window.Renderer.TrianglesLastFrame,9} {window.Renderer.MeshDrawsLastFrame,5} {window.Renderer.ShadowedDrawsLastFrame,5} | cpu {cpu.Average():0.0} main {main.Average():0.00} | B/frame med {allocated.Order().ElementAt(frames / 2)} max {allocated.Max()}"));
         }
     }
 
