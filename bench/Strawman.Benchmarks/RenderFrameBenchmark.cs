@@ -1,42 +1,36 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Raylib_cs;
-using Strawman.Desktop.Levels;
 using Strawman.Desktop.Window;
 using Strawman.Engine.Hosting;
-using Strawman.Game.Flow;
-using Strawman.Game.Level;
 
 namespace Strawman.Benchmarks;
 
 /// <summary>
 /// One whole frame at 1280×720: the scene's update and the draw (shadow pass, sky, meshes, particles, interface),
-/// ending with the buffer swap; of the renderer's test yard, and of the arena with a dummy walking in easy mode.
-/// Needs a display: run under xvfb-run.
+/// ending with the buffer swap; of the renderer's test yard, and of the arena in each of its modes, entered as a
+/// player does: consent given on an earlier launch, the menu, the mode's button clicked. One frame per iteration, so
+/// the median and the 99th percentile are those of single frames. Needs a display: run under xvfb-run.
 /// </summary>
-[InProcess]
-[SimpleJob(RunStrategy.Monitoring, warmupCount: 30, iterationCount: 10, invocationCount: 60)]
+[Config(typeof(SingleFrames))]
 public class RenderFrameBenchmark
 {
     private GameWindow window = null!;
     private HeadlessHost host = null!;
 
-    [Params("test", "arena")]
-    public string Scene { get; set; } = "test";
+    /// <summary>"test" is the renderer's yard; the others are the arena's modes.</summary>
+    [Params("test", "menu", "easy", "normal", "training", "sniper", "easy+load")]
+    public string Mode { get; set; } = "test";
 
     [GlobalSetup]
     public void Setup()
     {
         if (DisplayCheck.WhyNoDisplay() is { } why) throw new InvalidOperationException($"{why}: run this benchmark under xvfb-run.");
         window = new GameWindow(1280, 720, vsync: false);
-        host = Scene == "arena" ? new HeadlessHost(new ArenaLevel()) : new HeadlessHost(new TestSceneLevel());
-        host.Scene.Screen.Resize(window.RenderWidth, window.RenderHeight);
-        host.Step(60);
-        if (Scene == "arena")
-        {
-            GameManager.instance!.PlayMode("easy");
-            host.Step(300);
-        }
+        host = ModeEntry.Enter(Mode, window.RenderWidth, window.RenderHeight);
     }
 
     [GlobalCleanup]
@@ -53,5 +47,16 @@ public class RenderFrameBenchmark
         Raylib.BeginDrawing();
         window.Renderer.Draw(host.Scene);
         Raylib.EndDrawing();
+    }
+
+    // In this process (one window, one GL context), one frame per iteration: the percentiles are those of frames.
+    private sealed class SingleFrames : ManualConfig
+    {
+        public SingleFrames()
+        {
+            AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance).WithStrategy(RunStrategy.Monitoring)
+                .WithWarmupCount(120).WithIterationCount(600).WithInvocationCount(1).WithUnrollFactor(1));
+            AddColumn(BenchmarkDotNet.Columns.StatisticColumn.Median, new PercentileColumn(99));
+        }
     }
 }

@@ -187,4 +187,105 @@ public sealed class RendererTests(DisplayFixture display)
             Raylib.UnloadImage(shot);
         }
     }
+
+    [Fact]
+    public void What_the_camera_cannot_see_is_not_drawn()
+    {
+        // The camera at z = -5 looks along +z: one box before it, one behind it, one far off to the side.
+        using HeadlessHost host = Camera(scene =>
+        {
+            foreach (Vector3 at in new[] { new Vector3(0f, 1f, 0f), new Vector3(0f, 1f, -15f), new Vector3(60f, 1f, 0f) })
+            {
+                SceneObject box = scene.CreateObject("box");
+                box.Transform.Position = at;
+                box.AddComponent(new MeshRenderer { Mesh = Shapes.Box("box", Vector3.One), Material = new Material("red") { Color = new EngineColor(0.9f, 0.1f, 0.1f) } });
+            }
+        });
+        host.Scene.Screen.Resize(display.Window.RenderWidth, display.Window.RenderHeight);
+        host.Step();
+        Raylib_cs.Color centre = DrawAndRead(host.Scene, shot => Raylib.GetImageColor(shot, shot.Width / 2, shot.Height / 2));
+        Assert.Equal(1, display.Window.Renderer.MeshDrawsLastFrame);
+        Assert.True(centre.R > 40 && centre.R > 3 * centre.G, $"the red box in front should fill the middle; it is {centre}");
+    }
+
+    [Fact]
+    public void A_camera_painted_over_by_a_later_full_screen_camera_is_not_drawn_and_one_left_showing_is()
+    {
+        Strawman.Engine.Rendering.Camera scope = null!;
+        using HeadlessHost host = Camera(scene =>
+        {
+            scene.CreateObject("box").AddComponent(new MeshRenderer { Mesh = Shapes.Box("box", Vector3.One) });
+            SceneObject s = scene.CreateObject("scope");
+            s.Transform.Position = new Vector3(0f, 1f, -5f);
+            s.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            scope = s.AddComponent(new Strawman.Engine.Rendering.Camera { Depth = 1f });
+        });
+        host.Scene.Screen.Resize(display.Window.RenderWidth, display.Window.RenderHeight);
+        host.Step();
+        // The scope looks away from the box and clears to sky over the whole screen: nothing of the main view shows.
+        Frame(host.Scene);
+        Assert.Equal(0, display.Window.Renderer.MeshDrawsLastFrame);
+
+        // Drawn over the main view instead of clearing it, the scope leaves the box in sight.
+        scope.Clear = CameraClear.DepthOnly;
+        Frame(host.Scene);
+        Assert.Equal(1, display.Window.Renderer.MeshDrawsLastFrame);
+
+        // A scope in a corner hides only that corner.
+        scope.Clear = CameraClear.Sky;
+        scope.Viewport = new ViewportRect(0.7f, 0.7f, 0.3f, 0.3f);
+        Frame(host.Scene);
+        Assert.Equal(1, display.Window.Renderer.MeshDrawsLastFrame);
+    }
+
+    [Fact]
+    public void A_wide_ground_drawn_in_parts_still_takes_the_shadow_and_only_the_reached_part_pays_for_the_lookup()
+    {
+        // A ground of many cells is split each frame into the triangles a shadow can reach and the rest; a reach
+        // that missed the shadow would leave the ground lit under the box.
+        using HeadlessHost host = Camera(scene =>
+        {
+            SceneObject sun = scene.CreateObject("sun");
+            sun.Transform.Position = new Vector3(-1f, 1f, 0f);
+            sun.Transform.LookAt(Vector3.Zero);
+            sun.AddComponent(new SunLight { ShadowStrength = 1f, ShadowDistance = 8f });
+            scene.CreateObject("ground").AddComponent(new MeshRenderer { Mesh = Shapes.Plane("ground", 40f, 20), Material = new Material("g") { Color = new EngineColor(0.5f, 0.5f, 0.5f) }, CastShadows = false });
+            SceneObject box = scene.CreateObject("box");
+            box.Transform.Position = new Vector3(0f, 2f, 0f);
+            box.AddComponent(new MeshRenderer { Mesh = Shapes.Box("box", new Vector3(1f, 0.2f, 1f)) });
+            scene.FindComponent<Strawman.Engine.Rendering.Camera>()!.Transform.Position = new Vector3(0f, 6f, -0.01f);
+            scene.FindComponent<Strawman.Engine.Rendering.Camera>()!.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        });
+        host.Scene.Screen.Resize(display.Window.RenderWidth, display.Window.RenderHeight);
+        host.Step();
+        (Raylib_cs.Color shade, Raylib_cs.Color lit) = DrawAndRead(host.Scene, shot =>
+        {
+            int w = shot.Width, h = shot.Height;
+            float across = 2f / 6f / MathF.Tan(30f * MathF.PI / 180f) / ((float)w / h) * (w / 2f);
+            return (Raylib.GetImageColor(shot, (int)(w / 2f + across), h / 2), Raylib.GetImageColor(shot, (int)(w / 2f - across), h / 2));
+        });
+        Assert.True(lit.R > shade.R + 40, $"no shadow: lit ground {lit}, shadowed ground {shade}");
+        Strawman.Desktop.Rendering.SceneRenderer r = display.Window.Renderer;
+        // The box into the shadow map, the box itself, and the ground in two parts: one with the lookup, one without.
+        Assert.Equal(4, r.MeshDrawsLastFrame);
+        Assert.Equal(2, r.ShadowedDrawsLastFrame);
+        Assert.True(r.TrianglesLastFrame < 12 + 12 + 20 * 20 * 2, $"{r.TrianglesLastFrame} triangles: the ground was not cut to the view");
+    }
+
+    private T DrawAndRead<T>(Scene scene, Func<Image, T> read)
+    {
+        Raylib.BeginDrawing();
+        display.Window.Renderer.Draw(scene);
+        Rlgl.DrawRenderBatchActive();
+        Image shot = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try
+        {
+            return read(shot);
+        }
+        finally
+        {
+            Raylib.UnloadImage(shot);
+        }
+    }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Strawman.Engine.Lightning;
-using Strawman.Engine.Scenes;
 
 namespace Strawman.Desktop.Interface;
 
@@ -15,9 +14,8 @@ internal sealed class LightningRenderer : IDisposable
 {
     private Texture2D glow;
 
-    public void Draw(Scene scene, Camera3D camera, Func<Vector3, Vector3> toRender)
+    public void Draw(IReadOnlyList<LightningBolt> bolts, Camera3D camera, Func<Vector3, Vector3> toRender)
     {
-        List<LightningBolt> bolts = scene.FindComponents<LightningBolt>();
         if (bolts.Count == 0) return;
         if (glow.Id == 0)
         {

@@ -7,35 +7,55 @@ namespace Strawman.Desktop.Rendering;
 
 /// <summary>
 /// The GPU copies of the engine's meshes. A mesh is uploaded the first time it is drawn and again whenever its
-/// <see cref="EngineMesh.Version"/> moved on. A skinned renderer has a GPU mesh of its own whose positions and
-/// normals are replaced from the CPU skinning every frame; its other data follow the shared mesh's version.
+/// <see cref="EngineMesh.Version"/> moved on; a wide one is uploaded as the pieces <see cref="MeshPieces"/> cuts it
+/// into. A skinned renderer has a GPU mesh of its own whose positions and normals are replaced from the CPU skinning
+/// every frame; its other data follow the shared mesh's version.
 /// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
-    private readonly Dictionary<EngineMesh, (Mesh Gpu, int Version)> shared = [];
+    private readonly Dictionary<EngineMesh, (GpuPiece[] Pieces, int Version)> shared = [];
     private readonly Dictionary<SkinnedMeshRenderer, (Mesh Gpu, int Version, EngineMesh Source)> skinned = [];
+    private readonly Dictionary<EngineMesh, SplitReceiver> receivers = [];
     private readonly HashSet<object> seen = [];
+    private readonly List<object> gone = [];
     private readonly HashSet<SkinnedMeshRenderer> flashShown = [];
     private Vector2[] flashBuffer = [];
 
     /// <summary>How many uploads of whole meshes happened (first uploads and re-uploads), for tests.</summary>
     public int Uploads { get; private set; }
 
-    public Mesh Get(EngineMesh mesh)
+    /// <summary>The uploaded pieces of <paramref name="mesh"/> (one unless it is wide), uploading them first if needed.</summary>
+    public GpuPiece[] Get(EngineMesh mesh)
     {
         seen.Add(mesh);
-        if (shared.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version) return entry.Gpu;
-        if (entry.Gpu.VaoId != 0) Raylib.UnloadMesh(entry.Gpu);
-        Mesh gpu = Upload(mesh, mesh.VertexSpan, mesh.NormalSpan, dynamic: false);
-        shared[mesh] = (gpu, mesh.Version);
-        return gpu;
+        if (shared.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version) return entry.Pieces;
+        if (entry.Pieces is not null) Unload(entry.Pieces);
+        List<int[]> cut = MeshPieces.Cut(mesh);
+        var pieces = new GpuPiece[cut.Count];
+        for (int i = 0; i < cut.Count; i++) pieces[i] = UploadPiece(mesh, cut[i], cut.Count == 1);
+        Uploads++;
+        shared[mesh] = (pieces, mesh.Version);
+        return pieces;
     }
 
-    public Mesh GetSkinned(SkinnedMeshRenderer renderer, EngineMesh mesh)
+    /// <summary>The wide shadow receiver made of <paramref name="mesh"/>, uploading it first if needed (see <see cref="SplitReceiver"/>).</summary>
+    public SplitReceiver GetReceiver(EngineMesh mesh)
+    {
+        seen.Add(mesh);
+        if (receivers.TryGetValue(mesh, out SplitReceiver? r) && r.Version == mesh.Version) return r;
+        r?.Dispose();
+        r = new SplitReceiver(mesh);
+        Uploads++;
+        receivers[mesh] = r;
+        return r;
+    }
+
+    /// <summary>Skins the renderer's mesh in its current pose and brings its GPU copy up to date; <paramref name="positions"/> are the skinned world positions.</summary>
+    public Mesh GetSkinned(SkinnedMeshRenderer renderer, EngineMesh mesh, out ReadOnlySpan<Vector3> positions)
     {
         seen.Add(renderer);
         // Reading the positions skins the mesh in its current pose, with the drawn turns (a flinch) on top.
-        ReadOnlySpan<Vector3> positions = renderer.DrawnPositions;
+        positions = renderer.DrawnPositions;
         ReadOnlySpan<Vector3> normals = renderer.DrawnNormals;
         if (skinned.TryGetValue(renderer, out var entry) && entry.Version == mesh.Version && ReferenceEquals(entry.Source, mesh))
         {
@@ -46,6 +66,7 @@ internal sealed class GpuMeshes : IDisposable
         }
         if (entry.Gpu.VaoId != 0) Raylib.UnloadMesh(entry.Gpu);
         Mesh gpu = Upload(mesh, positions, normals, dynamic: true, flash: true);
+        Uploads++;
         skinned[renderer] = (gpu, mesh.Version, mesh);
         flashShown.Remove(renderer);
         UpdateFlash(renderer, gpu, positions.Length);
@@ -69,34 +90,98 @@ internal sealed class GpuMeshes : IDisposable
     /// <summary>Frees the GPU copies of meshes and renderers that were not drawn since the last call.</summary>
     public void ReleaseUnused()
     {
-        foreach (EngineMesh m in shared.Keys.Where(m => !seen.Contains(m)).ToList())
+        if (seen.Count == shared.Count + skinned.Count + receivers.Count) { seen.Clear(); return; }
+        foreach (EngineMesh m in shared.Keys)
         {
-            Raylib.UnloadMesh(shared[m].Gpu);
-            shared.Remove(m);
+            if (!seen.Contains(m)) gone.Add(m);
         }
-        foreach (SkinnedMeshRenderer r in skinned.Keys.Where(r => !seen.Contains(r)).ToList())
+        foreach (EngineMesh m in receivers.Keys)
         {
-            Raylib.UnloadMesh(skinned[r].Gpu);
-            skinned.Remove(r);
-            flashShown.Remove(r);
+            if (!seen.Contains(m)) gone.Add(m);
         }
+        foreach (SkinnedMeshRenderer r in skinned.Keys)
+        {
+            if (!seen.Contains(r)) gone.Add(r);
+        }
+        foreach (object o in gone)
+        {
+            if (o is EngineMesh m && shared.Remove(m, out var s)) Unload(s.Pieces);
+            if (o is EngineMesh w && receivers.Remove(w, out SplitReceiver? split)) split.Dispose();
+            else if (o is SkinnedMeshRenderer r && skinned.Remove(r, out var k))
+            {
+                Raylib.UnloadMesh(k.Gpu);
+                flashShown.Remove(r);
+            }
+        }
+        gone.Clear();
         seen.Clear();
     }
 
     public void Dispose()
     {
-        foreach (var e in shared.Values) Raylib.UnloadMesh(e.Gpu);
+        foreach (var e in shared.Values) Unload(e.Pieces);
+        foreach (SplitReceiver r in receivers.Values) r.Dispose();
+        receivers.Clear();
         foreach (var e in skinned.Values) Raylib.UnloadMesh(e.Gpu);
         shared.Clear();
         skinned.Clear();
     }
 
-    private Mesh Upload(EngineMesh source, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, bool dynamic, bool flash = false)
+    private static void Unload(GpuPiece[] pieces)
+    {
+        foreach (GpuPiece p in pieces) Raylib.UnloadMesh(p.Gpu);
+    }
+
+    /// <summary>Uploads the triangles <paramref name="corners"/> of <paramref name="source"/> with only the vertices they use.</summary>
+    private static GpuPiece UploadPiece(EngineMesh source, int[] corners, bool whole)
+    {
+        if (whole)
+        {
+            (Vector3 min, Vector3 max) = source.Bounds();
+            return new GpuPiece(Upload(source, source.VertexSpan, source.NormalSpan, dynamic: false), min, max, source.TriangleCount);
+        }
+        // Each vertex the piece uses gets a new, dense index, in order of first use.
+        var local = new Dictionary<int, int>();
+        var used = new List<int>();
+        var indices = new int[corners.Length];
+        for (int i = 0; i < corners.Length; i++)
+        {
+            if (!local.TryGetValue(corners[i], out int n))
+            {
+                n = used.Count;
+                local[corners[i]] = n;
+                used.Add(corners[i]);
+            }
+            indices[i] = n;
+        }
+        ReadOnlySpan<Vector3> v = source.VertexSpan, nrm = source.NormalSpan;
+        ReadOnlySpan<Vector2> uv = source.UvSpan;
+        ReadOnlySpan<Strawman.Engine.Rendering.Color32> col = source.Color32Span;
+        var positions = new Vector3[used.Count];
+        var normals = new Vector3[used.Count];
+        Vector2[] uvs = uv.Length == v.Length ? new Vector2[used.Count] : [];
+        Strawman.Engine.Rendering.Color32[] colors = col.Length == v.Length ? new Strawman.Engine.Rendering.Color32[used.Count] : [];
+        for (int i = 0; i < used.Count; i++)
+        {
+            int s = used[i];
+            positions[i] = v[s];
+            normals[i] = s < nrm.Length ? nrm[s] : Vector3.UnitY;
+            if (uvs.Length > 0) uvs[i] = uv[s];
+            if (colors.Length > 0) colors[i] = col[s];
+        }
+        WorldBox box = WorldBox.Around(positions);
+        return new GpuPiece(Upload(source.Name, positions, normals, uvs, colors, indices, dynamic: false), box.Min, box.Max, indices.Length / 3);
+    }
+
+    internal static Mesh Upload(EngineMesh source, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, bool dynamic, bool flash = false) =>
+        Upload(source.Name, positions, normals, source.UvSpan, source.Color32Span, source.TriangleSpan, dynamic, flash);
+
+    private static Mesh Upload(string name, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> sourceUv,
+        ReadOnlySpan<Strawman.Engine.Rendering.Color32> colors, ReadOnlySpan<int> tris, bool dynamic, bool flash = false)
     {
         int vertexCount = positions.Length;
         if (vertexCount > ushort.MaxValue)
-            throw new InvalidOperationException($"Mesh {source.Name} has {vertexCount} vertices; the renderer draws at most {ushort.MaxValue} per mesh: split it.");
-        ReadOnlySpan<int> tris = source.TriangleSpan;
+            throw new InvalidOperationException($"Mesh {name} has {vertexCount} vertices; the renderer draws at most {ushort.MaxValue} per mesh: split it.");
         var mesh = new Mesh(vertexCount, tris.Length / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
@@ -111,10 +196,8 @@ internal sealed class GpuMeshes : IDisposable
         Span<Vector3> n = mesh.NormalsAs<Vector3>();
         for (int i = 0; i < vertexCount; i++) n[i] = i < normals.Length ? normals[i] : Vector3.UnitY;
         Span<Vector2> uv = mesh.TexCoordsAs<Vector2>();
-        ReadOnlySpan<Vector2> sourceUv = source.UvSpan;
         // The engine's v = 1 is a texture's top row; GL's t = 0 is the first row uploaded, which is that same top row.
         for (int i = 0; i < vertexCount; i++) uv[i] = i < sourceUv.Length ? new Vector2(sourceUv[i].X, 1f - sourceUv[i].Y) : Vector2.Zero;
-        ReadOnlySpan<Strawman.Engine.Rendering.Color32> colors = source.Color32Span;
         if (colors.Length == vertexCount)
         {
             mesh.AllocColors();
@@ -130,7 +213,6 @@ internal sealed class GpuMeshes : IDisposable
             idx[t + 2] = (ushort)tris[t + 1];
         }
         Raylib.UploadMesh(ref mesh, dynamic);
-        Uploads++;
         return mesh;
     }
 }

@@ -1,6 +1,10 @@
 namespace Strawman.Desktop.Rendering;
 
-/// <summary>The GLSL of the lit surface, the unlit surface and the shadow depth pass (GLSL 330, raylib's attribute names).</summary>
+/// <summary>
+/// The GLSL of the lit surface, the unlit surface and the shadow depth pass (GLSL 330, raylib's attribute names). The
+/// lit surface comes in two programs, with and without the shadow lookup: software GL runs every line of a shader for
+/// every pixel, whatever its branches say, so a surface no shadow can reach is drawn by the program without it.
+/// </summary>
 internal static class Shaders
 {
     public const string LitVertex = """
@@ -33,7 +37,11 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
+    /// <summary>The lit surface's fragment shader; <paramref name="receivesShadows"/> includes the shadow lookup.</summary>
+    public static string LitFragment(bool receivesShadows) =>
+        receivesShadows ? LitFragmentSource.Replace("#version 330\n", "#version 330\n#define RECEIVES_SHADOWS\n") : LitFragmentSource;
+
+    private const string LitFragmentSource = """
         #version 330
         in vec3 fragPos;
         in vec2 fragTexCoord;
@@ -42,7 +50,9 @@ internal static class Shaders
         in vec4 fragLight;
         in float fragFlash;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
+        #ifdef RECEIVES_SHADOWS
+        uniform sampler2DShadow shadowMap;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -55,22 +65,21 @@ internal static class Shaders
         uniform int lit;
         out vec4 finalColor;
 
-        // 16 taps over a 4x4 grid of texels: a soft edge of about two texels.
-        float shadowAt(vec3 n, float facing)
+        #ifdef RECEIVES_SHADOWS
+        // Four filtered taps one texel either side: each compares a 2x2 block of texels and blends the results, so
+        // together they soften the edge over the same 4x4 texels as sixteen single taps, without their steps.
+        float shadowAt(float facing)
         {
-            if (shadowStrength <= 0.0) return 0.0;
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.z > 1.0 || p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0) return 0.0;
-            float bias = mix(0.0025, 0.0006, facing);
-            float sum = 0.0;
-            for (int x = 0; x < 4; x++)
-                for (int y = 0; y < 4; y++)
-                {
-                    vec2 o = (vec2(x, y) - 1.5) * shadowTexel;
-                    sum += p.z - bias > texture(shadowMap, p.xy + o).r ? 1.0 : 0.0;
-                }
-            return sum / 16.0;
+            float reference = p.z - mix(0.0025, 0.0006, facing);
+            float passed = texture(shadowMap, vec3(p.xy + vec2(-shadowTexel, -shadowTexel), reference))
+                + texture(shadowMap, vec3(p.xy + vec2(shadowTexel, -shadowTexel), reference))
+                + texture(shadowMap, vec3(p.xy + vec2(-shadowTexel, shadowTexel), reference))
+                + texture(shadowMap, vec3(p.xy + vec2(shadowTexel, shadowTexel), reference));
+            return 1.0 - passed * 0.25;
         }
+        #endif
 
         void main()
         {
@@ -81,7 +90,11 @@ internal static class Shaders
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 float facing = max(dot(n, -sunDirection), 0.0);
-                float shade = shadowAt(n, facing);
+                #ifdef RECEIVES_SHADOWS
+                float shade = shadowAt(facing);
+                #else
+                float shade = 0.0;
+                #endif
                 // Sky light from above, a little bounce from the ground below.
                 vec3 hemi = ambient * (0.8 + 0.2 * n.y);
                 vec3 light = hemi + sunColor * facing * (1.0 - shade * shadowStrength);

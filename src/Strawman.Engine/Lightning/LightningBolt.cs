@@ -93,7 +93,13 @@ public sealed class LightningBolt : Component
         Brightness = 0f;
     }
 
-    protected override void OnDisabled() => Stop();
+    protected override void OnEnabled() => RenderRegistry.Of(Scene).Add(this);
+
+    protected override void OnDisabled()
+    {
+        Stop();
+        RenderRegistry.Existing(this)?.Remove(this);
+    }
 
     protected override void OnFrame()
     {

@@ -12,4 +12,8 @@ public sealed class Billboard : Component
     /// <summary>Width and height in metres, multiplied by the object's x scale.</summary>
     public float Size = 1f;
     public BlendMode Blend = BlendMode.Alpha;
+
+    protected override void OnEnabled() => RenderRegistry.Of(Scene).Add(this);
+
+    protected override void OnDisabled() => RenderRegistry.Existing(this)?.Remove(this);
 }

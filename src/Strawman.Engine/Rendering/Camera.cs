@@ -71,4 +71,8 @@ public sealed class Camera : Component
         (float x, float y, float w, float h) = PixelRect;
         return new Vector3(x + (ndcX + 1f) * 0.5f * w, y + (ndcY + 1f) * 0.5f * h, local.Z);
     }
+
+    protected override void OnEnabled() => RenderRegistry.Of(Scene).Add(this);
+
+    protected override void OnDisabled() => RenderRegistry.Existing(this)?.Remove(this);
 }

@@ -17,6 +17,8 @@ public sealed class Mesh
     private int[] triangles = [];
     private BoneWeight[] boneWeights = [];
     private Matrix4x4[] bindPoses = [];
+    private (Vector3 Min, Vector3 Max) bounds;
+    private int boundsVersion = -1;
 
     public Mesh(string name) => Name = name;
 
@@ -76,13 +78,19 @@ public sealed class Mesh
         Touch();
     }
 
-    /// <summary>The axis-aligned box around the vertices, in model space.</summary>
+    /// <summary>The axis-aligned box around the vertices, in model space; worked out again only after a change.</summary>
     public (Vector3 Min, Vector3 Max) Bounds()
     {
-        if (vertices.Length == 0) return (Vector3.Zero, Vector3.Zero);
-        Vector3 min = vertices[0], max = vertices[0];
-        foreach (Vector3 v in vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
-        return (min, max);
+        if (boundsVersion == Version) return bounds;
+        bounds = (Vector3.Zero, Vector3.Zero);
+        if (vertices.Length > 0)
+        {
+            Vector3 min = vertices[0], max = vertices[0];
+            foreach (Vector3 v in vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+            bounds = (min, max);
+        }
+        boundsVersion = Version;
+        return bounds;
     }
 
     private Color KeepFloatColor(Color32 written, int index) =>

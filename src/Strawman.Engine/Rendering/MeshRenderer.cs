@@ -19,4 +19,8 @@ public sealed class MeshRenderer : Component
 
     // Its painted copy is one large buffer: the next renderer that needs one takes it over.
     protected override void OnRemoved() => Paint?.Release();
+
+    protected override void OnEnabled() => RenderRegistry.Of(Scene).Add(this);
+
+    protected override void OnDisabled() => RenderRegistry.Existing(this)?.Remove(this);
 }

@@ -30,4 +30,8 @@ public sealed class RenderSettings : Component
         }
         return null;
     }
+
+    protected override void OnEnabled() => RenderRegistry.Of(Scene).Add(this);
+
+    protected override void OnDisabled() => RenderRegistry.Existing(this)?.Remove(this);
 }

@@ -280,4 +280,8 @@ public sealed class SkinnedMeshRenderer : Component
         p += Vector3.Transform(position, m) * weight;
         n += Vector3.TransformNormal(normal, m) * weight;
     }
+
+    protected override void OnEnabled() => RenderRegistry.Of(Scene).Add(this);
+
+    protected override void OnDisabled() => RenderRegistry.Existing(this)?.Remove(this);
 }

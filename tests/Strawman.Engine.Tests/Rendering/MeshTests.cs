@@ -18,4 +18,14 @@ public class MeshTests
         Assert.Equal(new Color(0f, 0f, 1f), mesh.Colors[0]);
         Assert.Equal(floats[1], mesh.Colors[1]);
     }
+
+    [Fact]
+    public void The_bounds_follow_a_change_of_the_vertices()
+    {
+        // The renderer culls by these bounds and they are kept between calls: stale ones would hide a mesh that grew.
+        var mesh = new Mesh("grows") { Vertices = [new(0f, 0f, 0f), new(1f, 1f, 1f)] };
+        Assert.Equal((new System.Numerics.Vector3(0f), new System.Numerics.Vector3(1f)), mesh.Bounds());
+        mesh.Vertices = [new(-2f, 0f, 0f), new(1f, 5f, 1f)];
+        Assert.Equal((new System.Numerics.Vector3(-2f, 0f, 0f), new System.Numerics.Vector3(1f, 5f, 1f)), mesh.Bounds());
+    }
 }

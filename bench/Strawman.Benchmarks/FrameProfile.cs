@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Strawman.Desktop.Window;
+using Strawman.Engine.Hosting;
+
+namespace Strawman.Benchmarks;
+
+/// <summary>
+/// A quick look at where a frame's time goes, mode by mode, in one process and one window: the scene's update, the
+/// draw call submission (our gathering and state changes plus the driver's vertex work, which llvmpipe does on the
+/// calling thread) and the swap (the rest of the rasterising); the processor time of the whole process and of the
+/// main thread per frame, and the bytes the main thread allocated per frame. Far quicker than the benchmark and rougher; for
+/// finding what to attack, not for the figures. Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release
+/// --project bench/Strawman.Benchmarks -- profile [frames] [mode ...]</c>.
+/// </summary>
+internal static partial class FrameProfile
+{
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "getrusage")]
+    private static partial int GetRusage(int who, out RUsage usage);
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct RUsage
+    {
+        public long UserSeconds, UserMicroseconds, SystemSeconds, SystemMicroseconds;
+        public long MaxRss, Ixrss, Idrss, Isrss, Minflt, Majflt, Nswap, Inblock, Oublock, Msgsnd, Msgrcv, Nsignals, Nvcsw, Nivcsw;
+    }
+
+    // This thread's processor time: the frame's serial share (the update, the draw calls, the driver's vertex work).
+    private static double ThreadMilliseconds()
+    {
+        GetRusage(1, out RUsage u);
+        return (u.UserSeconds + u.SystemSeconds) * 1e3 + (u.UserMicroseconds + u.SystemMicroseconds) / 1e3;
+    }
+
+    public static void Run(string[] args)
+    {
+        int frames = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 600;
+        string[] modes = args.Length > 2 ? args[2..] : ModeEntry.Modes;
+        if (DisplayCheck.WhyNoDisplay() is { } why) throw new InvalidOperationException($"{why}: run the profile under xvfb-run.");
+        using var window = new GameWindow(1280, 720, vsync: false);
+        Console.WriteLine($"{frames} frames a mode at {window.RenderWidth}×{window.RenderHeight}; times in ms");
+        Console.WriteLine("mode       frame med   p99   max | update  submit  swap (medians) | triangles draws shadowed");
+        foreach (string mode in modes)
+        {
+            using HeadlessHost host = ModeEntry.Enter(mode, window.RenderWidth, window.RenderHeight);
+            var total = new double[frames];
+            var update = new double[frames];
+            var submit = new double[frames];
+            var swap = new double[frames];
+            var clock = new Stopwatch();
+            var cpu = new double[frames];
+            var main = new double[frames];
+            var allocated = new long[frames];
+            using var self = Process.GetCurrentProcess();
+            for (int i = -60; i < frames; i++)
+            {
+                self.Refresh();
+                double cpu0 = self.TotalProcessorTime.TotalMilliseconds;
+                double main0 = ThreadMilliseconds();
+                long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+                clock.Restart();
+                host.Step();
+                double t0 = clock.Elapsed.TotalMilliseconds;
+                Raylib.BeginDrawing();
+                window.Renderer.Draw(host.Scene);
+                double t1 = clock.Elapsed.TotalMilliseconds;
+                Raylib.EndDrawing();
+                double t2 = clock.Elapsed.TotalMilliseconds;
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+                self.Refresh();
+                if (i < 0) continue;
+                cpu[i] = self.TotalProcessorTime.TotalMilliseconds - cpu0;
+                main[i] = ThreadMilliseconds() - main0;
+                allocated[i] = bytes;
+                update[i] = t0;
+                submit[i] = t1 - t0;
+                swap[i] = t2 - t1;
+                total[i] = t2;
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{mode,-10} {Pct(total, 50),9:0.0} {Pct(total, 99),5:0.0} {total.Max(),5:0.0} | {Pct(update, 50),6:0.00} {Pct(submit, 50),7:0.00} {Pct(swap, 50),5:0.00}          | {window.Renderer.TrianglesLastFrame,9} {window.Renderer.MeshDrawsLastFrame,5} {window.Renderer.ShadowedDrawsLastFrame,5} | cpu {cpu.Average():0.0} main {main.Average():0.00} | B/frame med {allocated.Order().ElementAt(frames / 2)} max {allocated.Max()}"));
+        }
+    }
+
+    private static double Pct(double[] values, int percentile)
+    {
+        double[] sorted = [.. values.Order()];
+        int rank = (int)Math.Ceiling(percentile / 100.0 * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Raylib_cs;
+using Strawman.Engine.Lightning;
+using Strawman.Engine.Particles;
+using Strawman.Engine.Rendering;
+using Strawman.Engine.Scenes;
+using BlendMode = Strawman.Engine.Rendering.BlendMode;
+using Camera = Strawman.Engine.Rendering.Camera;
+using Mesh = Raylib_cs.Mesh;
+
+namespace Strawman.Desktop.Rendering;
+
+/// <summary>
+/// What one frame draws, gathered once from the scene's <see cref="RenderRegistry"/> (no search through the scene):
+/// the cameras in order of depth, the opaque and the see-through meshes with their world boxes and GPU copies, and
+/// the sprites of particles and billboards. The lists are kept and refilled, so a frame allocates nothing here once
+/// they have grown to the scene's size; many small meshes (things stuck to a figure) or many particles cost a few
+/// fields each.
+/// </summary>
+internal sealed class FrameDrawables
+{
+    private readonly List<Camera> cameras = [];
+    private readonly List<Drawable> opaque = [];
+    private readonly List<Drawable> blended = [];
+    private readonly List<Sprite> sprites = [];
+
+    public List<Camera> Cameras => cameras;
+    public List<Drawable> Opaque => opaque;
+    public List<Drawable> Blended => blended;
+    public List<Sprite> Sprites => sprites;
+    public IReadOnlyList<LightningBolt> Bolts { get; private set; } = [];
+    public SunLight? Sun { get; private set; }
+    public RenderSettings? Settings { get; private set; }
+
+    /// <summary>The camera that the shadows are placed for: the active one tagged main, else the first by depth.</summary>
+    public Camera? Main { get; private set; }
+
+    public void Gather(Scene scene, GpuMeshes meshes, GpuTextures textures)
+    {
+        RenderRegistry registry = RenderRegistry.Of(scene);
+        Sun = registry.Sun;
+        Bolts = registry.Bolts;
+        Settings = registry.Settings;
+
+        cameras.Clear();
+        cameras.AddRange(registry.Cameras);
+        // Insertion sort: stable, so cameras of equal depth keep the order they were enabled in.
+        for (int i = 1; i < cameras.Count; i++)
+        {
+            Camera c = cameras[i];
+            int j = i - 1;
+            for (; j >= 0 && cameras[j].Depth > c.Depth; j--) cameras[j + 1] = cameras[j];
+            cameras[j + 1] = c;
+        }
+        Main = null;
+        foreach (Camera c in cameras)
+        {
+            if (c.SceneObject.Tag == Camera.MainCameraTag) { Main = c; break; }
+        }
+        if (Main is null && cameras.Count > 0) Main = cameras[0];
+
+        opaque.Clear();
+        blended.Clear();
+        foreach (MeshRenderer r in registry.Meshes)
+        {
+            if (r.Mesh is not { VertexCount: > 0 } mesh) continue;
+            Matrix4x4 toWorld = r.Transform.LocalToWorld;
+            Matrix4x4 model = WorldAxes.ModelMatrix(toWorld);
+            Texture2D texture = TextureOf(r.Material, r.Paint, textures);
+            if (!r.CastShadows && r.Material is not { Blend: not BlendMode.Opaque } && MeshPieces.IsWide(mesh))
+            {
+                SplitReceiver split = meshes.GetReceiver(mesh);
+                opaque.Add(new Drawable(default, model, texture, r.Material, false, split.Triangles, r.Transform.Position,
+                    WorldBox.Around(split.Min, split.Max, toWorld), split, toWorld));
+                continue;
+            }
+            foreach (GpuPiece piece in meshes.Get(mesh))
+            {
+                Add(new Drawable(piece.Gpu, model, texture, r.Material, r.CastShadows, piece.Triangles, r.Transform.Position,
+                    WorldBox.Around(piece.Min, piece.Max, toWorld)));
+            }
+        }
+        foreach (SkinnedMeshRenderer r in registry.SkinnedMeshes)
+        {
+            if (r.SharedMesh is not { VertexCount: > 0 } mesh) continue;
+            // Skinned positions are already in world space: only the mirror into GL axes is left.
+            Mesh gpu = meshes.GetSkinned(r, mesh, out ReadOnlySpan<Vector3> skinned);
+            Add(new Drawable(gpu, Matrix4x4.Transpose(WorldAxes.Mirror), TextureOf(r.Material, r.Paint, textures), r.Material,
+                r.CastShadows, mesh.TriangleCount, r.Transform.Position, WorldBox.Around(skinned)));
+        }
+
+        sprites.Clear();
+        if (scene.GetSystem<ParticleSystemRunner>() is { } runner)
+        {
+            foreach (ParticleEmitter e in runner.Emitters)
+            {
+                if (!e.IsActiveAndEnabled) continue;
+                foreach (ref readonly Particle p in e.Particles)
+                    sprites.Add(new Sprite(e.WorldPosition(p), e.SizeOf(p), e.ColorOf(p), e.Texture, e.Blend));
+            }
+        }
+        foreach (Billboard b in registry.Billboards)
+            sprites.Add(new Sprite(b.Transform.Position, b.Size * b.Transform.LossyScaleX(), b.Color, b.Texture, b.Blend));
+    }
+
+    private void Add(in Drawable d)
+    {
+        if (d.Blend != BlendMode.Opaque) blended.Add(d);
+        else opaque.Add(d);
+    }
+
+    private static Texture2D TextureOf(Strawman.Engine.Rendering.Material? m, PaintableTexture? paint, GpuTextures textures) =>
+        paint is not null ? textures.Get(paint) : m?.Texture is { } t ? textures.Get(t) : textures.White;
+}
