@@ -59,6 +59,7 @@ internal static partial class FrameProfile
                 double cpu0 = self.TotalProcessorTime.TotalMilliseconds;
                 double main0 = ThreadMilliseconds();
                 long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+                ModeEntry.BeforeFrame?.Invoke();
                 clock.Restart();
                 host.Step();
                 double t0 = clock.Elapsed.TotalMilliseconds;

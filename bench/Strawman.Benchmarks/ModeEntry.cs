@@ -14,11 +14,15 @@ namespace Strawman.Benchmarks;
 /// "normal", "training" and "sniper" are the arena, entered as a player does (consent given on an earlier launch, the
 /// menu, the mode's button clicked) and run on for two seconds, so the camera has arrived and the dummy walks.
 /// "easy+load" is easy mode with the <see cref="StandInLoad"/>: twenty knives stuck in the dummy and a flamethrower
-/// held on it; "easy+knives" and "easy+flame" are its two halves.
+/// held on it; "easy+knives" and "easy+flame" are its two halves. "easy+real" is the same load made by the game's
+/// own weapons (<see cref="RealLoad"/>).
 /// </summary>
 internal static class ModeEntry
 {
-    public static readonly string[] Modes = ["test", "menu", "easy", "normal", "training", "sniper", "easy+load"];
+    public static readonly string[] Modes = ["test", "menu", "easy", "normal", "training", "sniper", "easy+load", "easy+real"];
+
+    /// <summary>What the player does before each measured frame (the aim following the dummy), if anything.</summary>
+    public static Action? BeforeFrame;
 
     /// <summary>What "+load" adds to a mode, and its two halves on their own.</summary>
     private static readonly Load[] Loads = [new("+load", true, true), new("+knives", true, false), new("+flame", false, true)];
@@ -27,6 +31,8 @@ internal static class ModeEntry
 
     public static HeadlessHost Enter(string mode, int width, int height)
     {
+        BeforeFrame = null;
+        if (mode == "easy+real") return RealLoad.Enter(width, height);
         var options = new HeadlessOptions { Width = width, Height = height };
         if (mode == "test")
         {
@@ -53,7 +59,7 @@ internal static class ModeEntry
         return host;
     }
 
-    private static void ClickButton(HeadlessHost host, string name)
+    internal static void ClickButton(HeadlessHost host, string name)
     {
         Button button = host.Scene.FindComponents<Button>().FirstOrDefault(b => b.SceneObject.Name == name && b.IsActiveAndEnabled)
             ?? throw new InvalidOperationException($"The menu has no visible \"{name}\" button.");

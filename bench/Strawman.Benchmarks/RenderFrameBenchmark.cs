@@ -22,7 +22,7 @@ public class RenderFrameBenchmark
     private HeadlessHost host = null!;
 
     /// <summary>"test" is the renderer's yard; the others are the arena's modes.</summary>
-    [Params("test", "menu", "easy", "normal", "training", "sniper", "easy+load")]
+    [Params("test", "menu", "easy", "normal", "training", "sniper", "easy+load", "easy+real")]
     public string Mode { get; set; } = "test";
 
     [GlobalSetup]
@@ -43,6 +43,7 @@ public class RenderFrameBenchmark
     [Benchmark]
     public void UpdateAndRender()
     {
+        ModeEntry.BeforeFrame?.Invoke();
         host.Step();
         Raylib.BeginDrawing();
         window.Renderer.Draw(host.Scene);
