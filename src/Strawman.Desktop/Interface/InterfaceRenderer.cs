@@ -104,7 +104,7 @@ internal sealed class InterfaceRenderer : IDisposable
         if (string.IsNullOrEmpty(l.Text)) return;
         Rectangle r = ToRaylib(l.ScreenRect, height);
         float size = l.FontSize * scale, spacing = size * 0.02f;
-        string[] lines = l.Text.Split('\n');
+        byte[][] lines = LabelLines.Of(l).Lines;
         float lineHeight = size * 1.15f, total = lineHeight * lines.Length;
         float y = l.Vertical switch
         {
@@ -113,18 +113,28 @@ internal sealed class InterfaceRenderer : IDisposable
             _ => r.Y + (r.Height - total) * 0.5f,
         };
         Color colour = ToRaylib(l.DrawColor);
-        foreach (string line in lines)
+        foreach (byte[] line in lines)
         {
-            Vector2 m = Raylib.MeasureTextEx(font, line, size, spacing);
+            Vector2 m = Measure(line, size, spacing);
             float x = l.Horizontal switch
             {
                 HorizontalAlignment.Left => r.X,
                 HorizontalAlignment.Right => r.X + r.Width - m.X,
                 _ => r.X + (r.Width - m.X) * 0.5f,
             };
-            Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - size) * 0.5f)), size, spacing, colour);
+            DrawLine(line, new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - size) * 0.5f)), size, spacing, colour);
             y += lineHeight;
         }
+    }
+
+    private unsafe Vector2 Measure(byte[] line, float size, float spacing)
+    {
+        fixed (byte* text = line) return Raylib.MeasureTextEx(font, (sbyte*)text, size, spacing);
+    }
+
+    private unsafe void DrawLine(byte[] line, Vector2 at, float size, float spacing, Color colour)
+    {
+        fixed (byte* text = line) Raylib.DrawTextEx(font, (sbyte*)text, at, size, spacing, colour);
     }
 
     private void DrawDebugButton(DebugButton b)
