@@ -29,6 +29,25 @@ public class MenuReturnTests
         Assert.True(weapon.ActiveSelf);
     }
 
+    // Guards against earning in the menu: the hand weapon in hand at launch punched whatever was clicked behind the
+    // menu's buttons, and the gloves pay for any strike.
+    [Fact]
+    public void In_the_menu_at_launch_no_weapon_is_in_hand_and_clicks_on_the_yard_earn_nothing()
+    {
+        using var arena = new ArenaSession();
+        SceneObject weapon = ArmoryManager.instance!.lastWeaponUsed!;
+        Assert.False(weapon.ActiveInHierarchy);
+        foreach (System.Numerics.Vector2 at in (System.Numerics.Vector2[])[new(1000f, 300f), new(640f, 150f), new(200f, 200f)])
+        {
+            arena.Tap(at);
+            arena.Host.Step(60);
+        }
+        Assert.Equal(0, arena.Money);
+
+        arena.Click("easy");
+        Assert.True(weapon.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("retry easy", Flow.GameManager.GameMode.easy)]
     [InlineData("retry normal", Flow.GameManager.GameMode.normal)]

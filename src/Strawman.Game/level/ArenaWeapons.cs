@@ -109,7 +109,9 @@ internal static class ArenaWeapons
             new("electro", "Electro gun", electro, WeaponPictures.Electro(), 0, Videos: 3),
         ];
         foreach (Entry e in catalogue) ShopEntry(shopList, e);
-        foreach (Entry e in catalogue) e.Weapon.SetActive(e.Weapon == gloves);
+        // The gloves are the preset, put away until a round starts: in hand behind the menu they would strike (and pay
+        // for) whatever was clicked between its buttons.
+        foreach (Entry e in catalogue) e.Weapon.SetActive(false);
         return gloves;
     }
 

@@ -79,7 +79,7 @@ public class ArenaWeaponsTests
     }
 
     [Fact]
-    public void Every_weapon_has_its_own_object_and_shop_entry_and_only_the_gloves_start_active()
+    public void Every_weapon_has_its_own_object_and_shop_entry_and_the_gloves_are_the_preset_put_away_until_a_round()
     {
         using var s = new ArenaSession();
         // Entries write their prices when the list is first shown.
@@ -93,7 +93,7 @@ public class ArenaWeaponsTests
         {
             SceneObject weapon = e.armoryWeaponObject!;
             Assert.True(weapon.Transform.Root == group.Root && IsBelow(weapon.Transform, group), $"{e.name} is under the ordinary modes' weapons");
-            Assert.Equal(e.name == ArmoryManager.StarterItem, weapon.ActiveSelf);
+            Assert.False(weapon.ActiveSelf, $"{e.name} is put away in the menu");
             Assert.NotNull(e.weaponPic);
             // A video entry's badge shows its progress instead of a price.
             string badge = e.videoToWatch > 0 ? $"0/{e.videoToWatch}" : e.price.ToString(CultureInfo.InvariantCulture);
