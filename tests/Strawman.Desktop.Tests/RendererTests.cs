@@ -152,14 +152,24 @@ public sealed class RendererTests(DisplayFixture display)
     [Fact]
     public void Shadows_darken_the_ground_behind_a_box_from_the_sun()
     {
-        using HeadlessHost host = Camera(scene =>
+        using HeadlessHost host = ShadowYard(groundCells: 4);
+        (Raylib_cs.Color shade, Raylib_cs.Color lit) = GroundBesideTheBox(host.Scene);
+        Assert.True(lit.R > shade.R + 40, $"no shadow: lit ground {lit}, shadowed ground {shade}");
+    }
+
+    /// <summary>
+    /// A box two metres over a grey ground of <paramref name="groundCells"/>² cells, the sun slanting 45° toward +x so
+    /// that the box's shadow falls two metres over, seen straight down from six metres.
+    /// </summary>
+    private HeadlessHost ShadowYard(int groundCells)
+    {
+        HeadlessHost host = Camera(scene =>
         {
             SceneObject sun = scene.CreateObject("sun");
-            // Slanting 45° toward +x: the box two metres up throws its shadow two metres over.
             sun.Transform.Position = new Vector3(-1f, 1f, 0f);
             sun.Transform.LookAt(Vector3.Zero);
             sun.AddComponent(new SunLight { ShadowStrength = 1f, ShadowDistance = 8f });
-            scene.CreateObject("ground").AddComponent(new MeshRenderer { Mesh = Shapes.Plane("ground", 40f, 4), Material = new Material("g") { Color = new EngineColor(0.5f, 0.5f, 0.5f) }, CastShadows = false });
+            scene.CreateObject("ground").AddComponent(new MeshRenderer { Mesh = Shapes.Plane("ground", 40f, groundCells), Material = new Material("g") { Color = new EngineColor(0.5f, 0.5f, 0.5f) }, CastShadows = false });
             SceneObject box = scene.CreateObject("box");
             box.Transform.Position = new Vector3(0f, 2f, 0f);
             box.AddComponent(new MeshRenderer { Mesh = Shapes.Box("box", new Vector3(1f, 0.2f, 1f)) });
@@ -168,25 +178,17 @@ public sealed class RendererTests(DisplayFixture display)
         });
         host.Scene.Screen.Resize(display.Window.RenderWidth, display.Window.RenderHeight);
         host.Step();
-        Raylib.BeginDrawing();
-        display.Window.Renderer.Draw(host.Scene);
-        Rlgl.DrawRenderBatchActive();
-        Image shot = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
-        try
-        {
-            // Looking straight down from six metres: ground two metres to either side is a third of the way out.
-            int w = shot.Width, h = shot.Height;
-            float across = 2f / 6f / MathF.Tan(30f * MathF.PI / 180f) / ((float)w / h) * (w / 2f);
-            Raylib_cs.Color shade = Raylib.GetImageColor(shot, (int)(w / 2f + across), h / 2);
-            Raylib_cs.Color lit = Raylib.GetImageColor(shot, (int)(w / 2f - across), h / 2);
-            Assert.True(lit.R > shade.R + 40, $"no shadow: lit ground {lit}, shadowed ground {shade}");
-        }
-        finally
-        {
-            Raylib.UnloadImage(shot);
-        }
+        return host;
     }
+
+    /// <summary>The ground two metres to either side of the box in the shadow yard's picture: where its shadow falls, and the lit side.</summary>
+    private (Raylib_cs.Color Shade, Raylib_cs.Color Lit) GroundBesideTheBox(Scene scene) => DrawAndRead(scene, shot =>
+    {
+        // Looking straight down from six metres: ground two metres to either side is a third of the way out.
+        int w = shot.Width, h = shot.Height;
+        float across = 2f / 6f / MathF.Tan(30f * MathF.PI / 180f) / ((float)w / h) * (w / 2f);
+        return (Raylib.GetImageColor(shot, (int)(w / 2f + across), h / 2), Raylib.GetImageColor(shot, (int)(w / 2f - across), h / 2));
+    });
 
     [Fact]
     public void What_the_camera_cannot_see_is_not_drawn()
@@ -243,27 +245,8 @@ public sealed class RendererTests(DisplayFixture display)
     {
         // A ground of many cells is split each frame into the triangles a shadow can reach and the rest; a reach
         // that missed the shadow would leave the ground lit under the box.
-        using HeadlessHost host = Camera(scene =>
-        {
-            SceneObject sun = scene.CreateObject("sun");
-            sun.Transform.Position = new Vector3(-1f, 1f, 0f);
-            sun.Transform.LookAt(Vector3.Zero);
-            sun.AddComponent(new SunLight { ShadowStrength = 1f, ShadowDistance = 8f });
-            scene.CreateObject("ground").AddComponent(new MeshRenderer { Mesh = Shapes.Plane("ground", 40f, 20), Material = new Material("g") { Color = new EngineColor(0.5f, 0.5f, 0.5f) }, CastShadows = false });
-            SceneObject box = scene.CreateObject("box");
-            box.Transform.Position = new Vector3(0f, 2f, 0f);
-            box.AddComponent(new MeshRenderer { Mesh = Shapes.Box("box", new Vector3(1f, 0.2f, 1f)) });
-            scene.FindComponent<Strawman.Engine.Rendering.Camera>()!.Transform.Position = new Vector3(0f, 6f, -0.01f);
-            scene.FindComponent<Strawman.Engine.Rendering.Camera>()!.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-        });
-        host.Scene.Screen.Resize(display.Window.RenderWidth, display.Window.RenderHeight);
-        host.Step();
-        (Raylib_cs.Color shade, Raylib_cs.Color lit) = DrawAndRead(host.Scene, shot =>
-        {
-            int w = shot.Width, h = shot.Height;
-            float across = 2f / 6f / MathF.Tan(30f * MathF.PI / 180f) / ((float)w / h) * (w / 2f);
-            return (Raylib.GetImageColor(shot, (int)(w / 2f + across), h / 2), Raylib.GetImageColor(shot, (int)(w / 2f - across), h / 2));
-        });
+        using HeadlessHost host = ShadowYard(groundCells: 20);
+        (Raylib_cs.Color shade, Raylib_cs.Color lit) = GroundBesideTheBox(host.Scene);
         Assert.True(lit.R > shade.R + 40, $"no shadow: lit ground {lit}, shadowed ground {shade}");
         Strawman.Desktop.Rendering.SceneRenderer r = display.Window.Renderer;
         // The box into the shadow map, the box itself, and the ground in two parts: one with the lookup, one without.
