@@ -177,14 +177,7 @@ public sealed class SkinnedMeshRenderer : Component
                 skinnedNormals[i] = Vector3.Normalize(Vector3.TransformNormal(normal, rootToWorld));
                 continue;
             }
-            BoneWeight bw = w[i];
-            Vector3 p = Vector3.Zero, nn = Vector3.Zero;
-            Accumulate(bw.Bone0, bw.Weight0, v[i], normal, ref p, ref nn);
-            Accumulate(bw.Bone1, bw.Weight1, v[i], normal, ref p, ref nn);
-            Accumulate(bw.Bone2, bw.Weight2, v[i], normal, ref p, ref nn);
-            Accumulate(bw.Bone3, bw.Weight3, v[i], normal, ref p, ref nn);
-            skinnedPositions[i] = p;
-            skinnedNormals[i] = nn.LengthSquared() > 1e-20f ? Vector3.Normalize(nn) : Vector3.UnitY;
+            SkinVertex(w[i], v[i], normal, out skinnedPositions[i], out skinnedNormals[i]);
         }
     }
 
@@ -205,14 +198,7 @@ public sealed class SkinnedMeshRenderer : Component
         for (int i = 0; i < v.Length; i++)
         {
             Vector3 normal = i < n.Length ? n[i] : Vector3.UnitY;
-            BoneWeight bw = w[i];
-            Vector3 p = Vector3.Zero, nn = Vector3.Zero;
-            Accumulate(bw.Bone0, bw.Weight0, v[i], normal, ref p, ref nn);
-            Accumulate(bw.Bone1, bw.Weight1, v[i], normal, ref p, ref nn);
-            Accumulate(bw.Bone2, bw.Weight2, v[i], normal, ref p, ref nn);
-            Accumulate(bw.Bone3, bw.Weight3, v[i], normal, ref p, ref nn);
-            drawnPositions[i] = p;
-            drawnNormals[i] = nn.LengthSquared() > 1e-20f ? Vector3.Normalize(nn) : Vector3.UnitY;
+            SkinVertex(w[i], v[i], normal, out drawnPositions[i], out drawnNormals[i]);
         }
     }
 
@@ -270,6 +256,19 @@ public sealed class SkinnedMeshRenderer : Component
     {
         if (weight <= 0f || (uint)bone >= (uint)skinMatrices.Length) return;
         p += Vector3.Transform(position, skinMatrices[bone]) * weight;
+    }
+
+    /// <summary>One vertex moved by its four bone weights with the current skin matrices, its normal with it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void SkinVertex(BoneWeight bw, Vector3 position, Vector3 normal, out Vector3 p, out Vector3 n)
+    {
+        p = Vector3.Zero;
+        Vector3 nn = Vector3.Zero;
+        Accumulate(bw.Bone0, bw.Weight0, position, normal, ref p, ref nn);
+        Accumulate(bw.Bone1, bw.Weight1, position, normal, ref p, ref nn);
+        Accumulate(bw.Bone2, bw.Weight2, position, normal, ref p, ref nn);
+        Accumulate(bw.Bone3, bw.Weight3, position, normal, ref p, ref nn);
+        n = nn.LengthSquared() > 1e-20f ? Vector3.Normalize(nn) : Vector3.UnitY;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
