@@ -44,7 +44,7 @@ public class FlameFrameBenchmark
         host = new HeadlessHost(new ArenaLevel());
         host.Step();
         GameManager.instance!.PlayMode("easy");
-        ItemWeapon flamethrower = host.Scene.Find("Interface")!.GetComponentsInChildren<ItemWeapon>(includeInactive: true).First(e => e.name == "flamethrower");
+        ItemWeapon flamethrower = ArenaAim.ShopEntry(host.Scene, "flamethrower");
         if (!Scorch) flamethrower.armoryWeaponObject!.GetComponent<Flamethrower>()!.burnDecal = null;
         ArmoryManager.instance!.OnSelectWeapon(flamethrower);
         // Until the dummy has walked into the flame's reach.
@@ -69,9 +69,8 @@ public class FlameFrameBenchmark
     /// <summary>The pointer follows the current dummy's chest, as a player's would, through its fall and the next one's walk.</summary>
     private Vector2 Aim()
     {
-        Rigidbody chest = GameManager.instance!.currentDummy!.limbsBodies.OrderByDescending(b => b.Mass).First();
-        Vector3 s = camera.WorldToScreenPoint(chest.WorldCenterOfMass);
-        return new Vector2(s.X, host.Scene.Screen.Height - s.Y);
+        Rigidbody chest = ArenaAim.Chest(GameManager.instance!.currentDummy!.limbsBodies);
+        return ArenaAim.WindowPoint(host.Scene, camera, chest.WorldCenterOfMass);
     }
 
     /// <summary>Median, 99th percentile and worst frame next to the mean.</summary>

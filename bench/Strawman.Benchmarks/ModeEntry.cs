@@ -25,14 +25,13 @@ internal static class ModeEntry
     public static Action? BeforeFrame;
 
     /// <summary>What "+load" adds to a mode, and its two halves on their own.</summary>
-    private static readonly Load[] Loads = [new("+load", true, true), new("+knives", true, false), new("+flame", false, true)];
+    private static readonly Load[] Loads = [new("+load", true, true), new("+knives", true, false), new("+flame", false, true), new("+real", false, false, Real: true)];
 
-    private sealed record Load(string Suffix, bool Knives, bool Flame);
+    private sealed record Load(string Suffix, bool Knives, bool Flame, bool Real = false);
 
     public static HeadlessHost Enter(string mode, int width, int height)
     {
         BeforeFrame = null;
-        if (mode == "easy+real") return RealLoad.Enter(width, height);
         var options = new HeadlessOptions { Width = width, Height = height };
         if (mode == "test")
         {
@@ -50,7 +49,11 @@ internal static class ModeEntry
         host.Step(120);
         string reached = GameManager.instance?.gameMode.ToString() ?? "no";
         if (reached != gameMode) throw new InvalidOperationException($"Entering {gameMode} mode led to {reached} mode.");
-        if (loaded)
+        if (load.Real)
+        {
+            RealLoad.Add(host);
+        }
+        else if (loaded)
         {
             StandInLoad.Add(host.Scene, GameManager.instance?.currentDummy ?? throw new InvalidOperationException("The load needs a walking dummy."),
                 Camera.Main(host.Scene) ?? throw new InvalidOperationException("The load needs the main camera."), load.Knives, load.Flame);

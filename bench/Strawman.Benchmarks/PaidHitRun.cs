@@ -104,7 +104,7 @@ internal sealed class PaidHitRun : IDisposable
             Dummy? dummy = manager.currentDummy;
             if (dummy.IsAlive() && dummy.isAlive)
             {
-                Vector2 at = WindowPoint(Chest(dummy.limbsBodies).WorldCenterOfMass);
+                Vector2 at = WindowPoint(ArenaAim.Chest(dummy.limbsBodies).WorldCenterOfMass);
                 host.PointerMove(at.X, at.Y);
                 if (taps)
                 {
@@ -209,26 +209,21 @@ internal sealed class PaidHitRun : IDisposable
             return;
         }
         GameManager.instance!.PlayMode("easy");
-        ItemWeapon entry = Scene.Find("Interface")!.GetComponentsInChildren<ItemWeapon>(includeInactive: true).First(e => e.name == weapon);
+        ItemWeapon entry = ArenaAim.ShopEntry(Scene, weapon);
         ArmoryManager.instance!.OnSelectWeapon(entry);
     }
 
-    private static Rigidbody Chest(Rigidbody[] limbs) => limbs.OrderByDescending(b => b.Mass).First();
 
     /// <summary>Holds the dummy still where the rifle's line of fire crosses its chest's height.</summary>
     private static void OnTheLine(SniperRifle rifle, Dummy dummy)
     {
         dummy.Pause(true);
-        Rigidbody chest = Chest(dummy.limbsBodies);
+        Rigidbody chest = ArenaAim.Chest(dummy.limbsBodies);
         Vector3 offset = chest.WorldCenterOfMass - dummy.Transform.Position;
         Vector3 origin = rifle.Transform.Position, forward = rifle.Transform.Forward;
         float distance = (origin.Y - chest.WorldCenterOfMass.Y) / -forward.Y;
         dummy.Transform.Position = (origin + forward * distance - offset) with { Y = 0f };
     }
 
-    private Vector2 WindowPoint(Vector3 world)
-    {
-        Vector3 s = Camera.Main(Scene)!.WorldToScreenPoint(world);
-        return new Vector2(s.X, Scene.Screen.Height - s.Y);
-    }
+    private Vector2 WindowPoint(Vector3 world) => ArenaAim.WindowPoint(Scene, Camera.Main(Scene)!, world);
 }

@@ -2,10 +2,8 @@ using System.Numerics;
 using Strawman.Engine.Hosting;
 using Strawman.Engine.Physics;
 using Strawman.Engine.Rendering;
-using Strawman.Engine.Scenes;
 using Strawman.Game.Armory;
 using Strawman.Game.Flow;
-using Strawman.Game.Level;
 using Strawman.Game.Projectiles;
 using Strawman.Game.Targets;
 
@@ -14,21 +12,16 @@ namespace Strawman.Benchmarks;
 /// <summary>Easy mode with the game's own weapons: knives thrown until twenty are stuck in the dummy, then the flamethrower held on its chest.</summary>
 internal static class RealLoad
 {
-    public static HeadlessHost Enter(int width, int height)
+    /// <summary>Makes the load in <paramref name="host"/>, in easy mode with its dummy walking; the aim then follows the chest before each frame (<see cref="ModeEntry.BeforeFrame"/>).</summary>
+    public static void Add(HeadlessHost host)
     {
-        var host = new HeadlessHost(new ArenaLevel(), new HeadlessOptions { Width = width, Height = height });
-        host.Store.SetInt(Main.PrivacyAcceptedKey, 1);
-        host.RunUntil(() => UIViewsManager.instance?.views.Any(v => v.id == "main" && v.content.IsAlive() && v.content.ActiveSelf) == true, 600, "the menu");
-        ModeEntry.ClickButton(host, "easy");
-        host.Step(120);
         Dummy dummy = GameManager.instance!.currentDummy!;
         // It has to stand through twenty knives and the burning.
         dummy._health = 1_000_000;
-        ItemWeapon Entry(string key) => host.Scene.Find("Interface")!.GetComponentsInChildren<ItemWeapon>(includeInactive: true).First(e => e.name == key);
-        ArmoryManager.instance!.OnSelectWeapon(Entry("knives"));
+        ArmoryManager.instance!.OnSelectWeapon(ArenaAim.ShopEntry(host.Scene, "knives"));
         host.Step(10);
         Camera camera = Camera.Main(host.Scene)!;
-        Vector2 At(Vector3 w) { Vector3 s = camera.WorldToScreenPoint(w); return new Vector2(s.X, host.Scene.Screen.Height - s.Y); }
+        Vector2 At(Vector3 w) => ArenaAim.WindowPoint(host.Scene, camera, w);
         int Stuck() => dummy.SceneObject.GetComponentsInChildren<ThrowObject>().Count(t => t.wasHit);
         int throws = 0;
         for (int i = 0; Stuck() < 20; i++)
@@ -43,14 +36,13 @@ internal static class RealLoad
             host.Step(20);
         }
         Console.WriteLine($"easy+real: {Stuck()} knives stuck after {throws} throws");
-        ArmoryManager.instance!.OnSelectWeapon(Entry("flamethrower"));
+        ArmoryManager.instance!.OnSelectWeapon(ArenaAim.ShopEntry(host.Scene, "flamethrower"));
         host.Step(10);
-        Rigidbody chest = dummy.limbsBodies.OrderByDescending(b => b.Mass).First();
+        Rigidbody chest = ArenaAim.Chest(dummy.limbsBodies);
         Vector2 c = At(chest.WorldCenterOfMass);
         host.PointerMove(c.X, c.Y);
         host.PointerDown(c.X, c.Y);
         ModeEntry.BeforeFrame = () => { Vector2 a = At(chest.WorldCenterOfMass); host.PointerMove(a.X, a.Y); };
         for (int i = 0; i < 60; i++) { ModeEntry.BeforeFrame(); host.Step(); }
-        return host;
     }
 }

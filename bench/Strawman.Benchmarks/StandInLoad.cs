@@ -66,7 +66,7 @@ internal static class StandInLoad
             StartSize = 0.1f, EndSize = 1.1f, StartColor = new Color(1f, 0.9f, 0.6f, 0.45f), EndColor = new Color(0.2f, 0.05f, 0.02f, 0f),
             Blend = BlendMode.Additive, Collides = true, CollidesWith = Burnable, DieOnCollision = true,
         });
-        flame.AddComponent(new AimAt { Target = limbs.OrderByDescending(b => b.Mass).First() });
+        flame.AddComponent(new AimAt { Target = ArenaAim.Chest(limbs) });
         SceneObject smoke = scene.CreateObject("smoke", flame);
         smoke.AddComponent(new ParticleEmitter
         {
