@@ -22,7 +22,7 @@ internal sealed class LabelLines
     {
         LabelLines lines = OfLabel.GetValue(label, static _ => new LabelLines());
         string current = label.Text ?? "";
-        if (!ReferenceEquals(current, lines.text) && current != lines.text) lines.Encode(current);
+        if (current != lines.text) lines.Encode(current);
         return lines;
     }
 
