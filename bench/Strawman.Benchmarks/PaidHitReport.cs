@@ -51,8 +51,11 @@ internal static class PaidHitReport
         using (var idle = new PaidHitRun())
         {
             menu = idle.MenuBytesPerFrame(600);
-            carried = idle.CarriedBytesPerFrame(weapon, 600);
-            if (!Taps(weapon) && weapon != Sniper) missing = idle.MissingBytesPerFrame(600);
+            // Four seconds of a round each: some seven seconds after the weapon is taken up the dummy brushes the
+            // first powder keg beside its path, and the blast's torn limbs cut a new skin (about 0.9 MB, a frame of
+            // its own that the paid-hit run counts apart), which is no frame's steady cost.
+            carried = idle.CarriedBytesPerFrame(weapon, 240);
+            if (!Taps(weapon) && weapon != Sniper) missing = idle.MissingBytesPerFrame(weapon, 240);
         }
         using var run = new PaidHitRun();
         run.Hits(weapon, hits + 1);

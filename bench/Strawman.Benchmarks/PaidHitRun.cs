@@ -70,9 +70,11 @@ internal sealed class PaidHitRun : IDisposable
         return AllocatedOver(frames) / frames;
     }
 
-    /// <summary>Bytes allocated per frame with the fire input held on the sky, after the carried frames: every shot and no hit.</summary>
-    public long MissingBytesPerFrame(int frames)
+    /// <summary>Bytes allocated per frame with the fire input held on the sky in a fresh round: every shot and no hit.</summary>
+    public long MissingBytesPerFrame(string weapon, int frames)
     {
+        TakeUp(weapon);
+        host.Step(60);
         host.PointerDown(640f, 4f);
         host.Step(60);
         long bytes = AllocatedOver(frames) / frames;
