@@ -88,6 +88,16 @@ public sealed class EffectPool : SceneSystem
         return true;
     }
 
+    /// <summary>
+    /// Called by a copy removed from the scene while it played, with what it was spawned under (a fire riding a
+    /// figure that left): the pool forgets it, so it holds nothing of what has gone.
+    /// </summary>
+    internal void Forget(SceneObject copy)
+    {
+        templateOf.Remove(copy);
+        finished.Remove(copy);
+    }
+
     protected internal override void AfterFrame(float frameTime)
     {
         foreach (SceneObject copy in finished)

@@ -31,6 +31,9 @@ public sealed class RemoveWhenEffectsDone : Component, IReusable
 
     void IReusable.ResetForReuse() => bornAt = 0;
 
+    // A copy that goes with what it rode on is forgotten by the pool, which would otherwise hold it and all it rode on.
+    protected override void OnRemoved() => Scene.GetSystem<EffectPool>()?.Forget(SceneObject);
+
     protected override void OnFrame()
     {
         if (Time.Now - bornAt < MinimumLifetime) return;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Strawman.Engine.Audio;
 using Strawman.Engine.Input;
+using Strawman.Engine.Particles;
 using Strawman.Engine.Physics;
 using Strawman.Engine.Rendering;
 using Strawman.Engine.Scenes;
@@ -62,8 +63,8 @@ public sealed class Flamethrower : WeaponExtension
     protected override void OnFirstRun()
     {
         audioSource = WeaponSetup.SharedAudioSource(Scene);
-        // The scorch's levels are built when the flamethrower is taken up, not in the frame of its first burn.
-        WeaponSetup.PrepareMarks(Scene, [burnDecal]);
+        // The scorch's levels and the small fires are made when the flamethrower is taken up, not in the frame of its first burn.
+        WeaponSetup.PrepareMarks(Scene, [burnDecal], flamesBurnTemplate);
         waitTime = 1f / burnRate;
     }
 
@@ -117,7 +118,7 @@ public sealed class Flamethrower : WeaponExtension
         if (aimed is { } aim)
         {
             SceneObject target = aim.Collider.SceneObject;
-            if (flamesBurnTemplate is not null) Scene.Clone(flamesBurnTemplate, aim.Point, Quaternion.Identity, target);
+            if (flamesBurnTemplate is not null) EffectPool.Of(Scene).Spawn(flamesBurnTemplate, aim.Point, Quaternion.Identity, target);
             // Whatever the burn ray struck, the aimed object is the one that burns and, if it is the dummy, is hurt.
             HitRule.Reward(target, aim.Point, this, onlyOnTargetLayer: false);
         }

@@ -32,7 +32,13 @@ public sealed class FlamethrowerCollision : Component
     private readonly List<ParticleCollisionEvent> collisionEvents = [];
     private ParticleEmitter? particleLauncher;
 
-    protected override void OnFirstRun() => particleLauncher = SceneObject.GetComponent<ParticleEmitter>();
+    protected override void OnFirstRun()
+    {
+        particleLauncher = SceneObject.GetComponent<ParticleEmitter>();
+        // Fires are set from the particles' reports, inside the scene's systems, where no system can join: the pool is
+        // brought in, with its first copies, now.
+        if (flamesTemplate is not null) EffectPool.Of(Scene).Prepare(flamesTemplate, WeaponSetup.EffectCopies);
+    }
 
     /// <summary>Restarts the countdown; the level calls it at the end of each of the flame's cycles.</summary>
     public void OnFireEnd() => currCollisions = collisionsToFire;
@@ -56,7 +62,7 @@ public sealed class FlamethrowerCollision : Component
         particleLauncher!.GetCollisionEvents(other, collisionEvents);
         foreach (ParticleCollisionEvent contact in collisionEvents)
         {
-            if (contact.Collider.IsAlive() && flamesTemplate is not null) Scene.Clone(flamesTemplate, contact.Intersection, Quaternion.Identity, other);
+            if (contact.Collider.IsAlive() && flamesTemplate is not null) EffectPool.Of(Scene).Spawn(flamesTemplate, contact.Intersection, Quaternion.Identity, other);
         }
         // The reports name the figure that was burnt: not kept after it has left the scene.
         collisionEvents.Clear();

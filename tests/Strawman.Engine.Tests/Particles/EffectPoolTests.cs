@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Strawman.Engine.Hosting;
 using Strawman.Engine.Particles;
 using Strawman.Engine.Scenes;
@@ -74,6 +75,31 @@ public sealed class EffectPoolTests
         Assert.NotSame(riding, next);
         Assert.Equal(2, pool.CopiesMade);
         Assert.Equal(Vector3.One, next.Transform.Position);
+    }
+
+    [Fact]
+    public void A_copy_removed_with_the_object_it_rode_on_is_let_go()
+    {
+        using HeadlessHost host = LevelFixture.Host(_ => { });
+        WeakReference riding = RideOnAndRemove(host, Sparks());
+        host.Step();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(riding.IsAlive, "the pool still holds a copy that went with the object it rode on");
+    }
+
+    // Apart, so that no local of the test keeps the copy or what it rode on.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference RideOnAndRemove(HeadlessHost host, Template sparks)
+    {
+        SceneObject figure = host.Scene.CreateObject("figure");
+        EffectPool.Of(host.Scene).Spawn(sparks, Vector3.Zero, Quaternion.Identity, figure);
+        host.Step();
+        var riding = new WeakReference(host.Scene.Find(EffectName)!);
+        host.Scene.Remove(figure);
+        host.Step();
+        return riding;
     }
 
     [Fact]

@@ -19,13 +19,16 @@ public class FlameContactTests
         public readonly List<(SceneObject Other, List<Vector3> Set, List<ParticleCollisionEvent> Events)> Reports = [];
         public readonly List<int> CycleEnds = [];
         public readonly List<float> SurfaceGaps = [];
-        private readonly HashSet<SceneObject> seen = [];
 
         protected override void OnParticleCollision(SceneObject other)
         {
             var events = new List<ParticleCollisionEvent>();
             SceneObject.GetComponent<ParticleEmitter>()!.GetCollisionEvents(other, events);
-            List<Vector3> set = [.. other.Transform.Children.Select(c => c.SceneObject).Where(o => o.Name == "flames" && seen.Add(o)).Select(o => o.Transform.Position)];
+            // Fires are copies the game reuses, so a fire set now may be one seen before: a fire set by this report
+            // stands on one of its contact points, where the older ones, riding their pushed object, no longer do.
+            List<Vector3> set = [.. other.Transform.Children.Select(c => c.SceneObject)
+                .Where(o => o.Name == "flames" && o.ActiveSelf && events.Exists(e => Vector3.Distance(e.Intersection, o.Transform.Position) < 1e-4f))
+                .Select(o => o.Transform.Position)];
             Reports.Add((other, set, events));
             foreach (ParticleCollisionEvent e in events)
             {
