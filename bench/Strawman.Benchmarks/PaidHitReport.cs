@@ -1,12 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection.PortableExecutable;
 using System.Text.Json;
 
 namespace Strawman.Benchmarks;
 
 /// <summary>
 /// The paid-hit frame of every hand weapon: each weapon runs in a fresh process (see <see cref="PaidHitRun"/>) and
-/// the table of them is printed in Markdown. Run with <c>-- paid-hits [--hits N]</c>; one weapon alone with
+/// the table of them is printed in Markdown. Run with <c>paid-hits [--hits N]</c>, from a publish of the benchmarks
+/// so that the game's code is compiled ahead as players get it; one weapon alone with
 /// <c>-- paid-hits --weapon pistol</c>. The sniper rifle is the sniper mode's; the charges also report the frames of their blasts and of the limbs they tear.
 /// </summary>
 internal static class PaidHitReport
@@ -28,7 +30,8 @@ internal static class PaidHitReport
         var rows = new List<Row>();
         foreach (string w in weapons) rows.Add(InChild(w, hits));
 
-        Console.WriteLine($"Paid-hit frames, {hits} per weapon after the first, each weapon in a fresh process (Release, headless, store on a memory disk):");
+        string code = CompiledAhead(typeof(Strawman.Game.Level.ArenaLevel).Assembly.Location) ? "the game's code compiled ahead, as published" : "the game's code compiled as it is called (a plain build)";
+        Console.WriteLine($"Paid-hit frames, {hits} per weapon after the first, each weapon in a fresh process (Release, {code}, headless, store on a memory disk):");
         Console.WriteLine();
         Console.WriteLine("| Weapon | Frames | First | Median | p99 | Max | Allocated (median / max) | Stamps, texels a frame (median / most) | Other frames: median, p99 | Carried: bytes per frame | Held on the sky: bytes per frame |");
         Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
@@ -81,6 +84,13 @@ internal static class PaidHitReport
         if (child.ExitCode != 0) throw new InvalidOperationException($"The run of the {weapon} failed ({child.ExitCode}): {output}");
         string line = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Last(l => l.StartsWith('{'));
         return JsonSerializer.Deserialize<Row>(line)!;
+    }
+
+    /// <summary>Whether the assembly carries code compiled ahead (a ReadyToRun image), as a publish of the game makes.</summary>
+    private static bool CompiledAhead(string path)
+    {
+        using var pe = new PEReader(File.OpenRead(path));
+        return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
     }
 
     private static string? Option(string[] args, string name)
