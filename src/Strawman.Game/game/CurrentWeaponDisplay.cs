@@ -23,13 +23,24 @@ public sealed class CurrentWeaponDisplay : Component
         if (known && current == shown) return;
         known = true;
         shown = current;
-        ItemWeapon? entry = current is null ? null
-            : weaponList?.GetComponentsInChildren<ItemWeapon>(includeInactive: true).FirstOrDefault(e => e.armoryWeaponObject == current);
+        ItemWeapon? entry = EntryOf(current);
         if (picture is not null)
         {
             picture.Texture = entry?.weaponPic;
             picture.Enabled = entry?.weaponPic is not null;
         }
         if (title is not null) title.Text = entry?.title ?? "";
+    }
+
+    // A method of its own: a search that captured the weapon would make its closure every frame, also the frames
+    // that change nothing.
+    private ItemWeapon? EntryOf(SceneObject? weapon)
+    {
+        if (weapon is null || weaponList is null) return null;
+        foreach (ItemWeapon e in weaponList.GetComponentsInChildren<ItemWeapon>(includeInactive: true))
+        {
+            if (e.armoryWeaponObject == weapon) return e;
+        }
+        return null;
     }
 }
