@@ -23,6 +23,9 @@ public sealed class TouchPad : Graphic, IPointerTarget
     private bool held;
     private float dragMultiplier = 1f;
 
+    // A pad is read every frame (the sniper's aim): its search fills one list of the thread's instead of a new one each time.
+    [ThreadStatic] private static List<TouchPad>? found;
+
     public TouchPad() => Color = Rendering.Color.Clear;
 
     public bool IsHeld => held;
@@ -45,12 +48,22 @@ public sealed class TouchPad : Graphic, IPointerTarget
     /// <summary>The axis of the active pad named <paramref name="name"/>; 0 when there is no such pad.</summary>
     public static float GetAxis(Scene scene, string name, TouchPadAxis axis)
     {
-        foreach (TouchPad pad in scene.FindComponents<TouchPad>())
+        List<TouchPad> pads = found ??= [];
+        scene.FindComponents(pads);
+        float value = 0f;
+        foreach (TouchPad pad in pads)
         {
-            if (pad.SceneObject.Name == name && pad.IsActiveAndEnabled) return pad.GetAxis(axis);
+            if (pad.SceneObject.Name == name && pad.IsActiveAndEnabled)
+            {
+                value = pad.GetAxis(axis);
+                break;
+            }
         }
-        return 0f;
+        // Emptied again, so that it holds no pad of a scene that has closed.
+        pads.Clear();
+        return value;
     }
+
 
     /// <summary>The axis by its name, "Horizontal" or "Vertical"; 0 for an unknown name or pad.</summary>
     public static float GetAxis(Scene scene, string name, string axis) =>
