@@ -69,24 +69,27 @@ public sealed class HitNumbers : Component
         // Numbers of quick hits in one place fan out a little instead of stacking; no game random numbers are used.
         p.Drift = ((int)(Time.FrameCount % 5) - 2) * 9f;
         p.Layout.SceneObject.SetActive(true);
-        Place(p);
+        Place(p, ViewOf(Scene));
     }
 
     protected override void OnFrame()
     {
+        // One look for the view a frame, however many numbers are up (the flame keeps a dozen up).
+        Camera? view = null;
+        bool looked = false;
         foreach (Popup p in popups)
         {
             if (!p.Live) continue;
             // A number starts where its hit was on the frame of the hit, whenever in the frame that came.
             if (p.Shown != Time.FrameCount) p.Age += Time.UnscaledFrameTime;
             if (p.Age >= lifetime) { p.Layout.SceneObject.SetActive(false); continue; }
-            Place(p);
+            if (!looked) { view = ViewOf(Scene); looked = true; }
+            Place(p, view);
         }
     }
 
-    private void Place(Popup p)
+    private void Place(Popup p, Camera? camera)
     {
-        Camera? camera = ViewOf(Scene);
         if (camera is null) return;
         Vector3 s = camera.WorldToScreenPoint(p.Point);
         float t = Math.Clamp(p.Age / lifetime, 0f, 1f);
@@ -107,7 +110,9 @@ public sealed class HitNumbers : Component
     internal static Camera? ViewOf(Scene scene)
     {
         Camera? best = Camera.Main(scene);
-        foreach (Camera c in scene.FindComponents<Camera>())
+        if (scene.GetSystem<RenderRegistry>() is not { } drawn) return best;
+        // The registry lists the cameras that are on, kept as they change: no search of the scene.
+        foreach (Camera c in drawn.Cameras)
         {
             if (c.IsActiveAndEnabled && c.FillsScreen && (best is null || c.Depth > best.Depth)) best = c;
         }

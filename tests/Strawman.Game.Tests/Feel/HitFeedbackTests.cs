@@ -1,6 +1,7 @@
 using System.Globalization;
 using Strawman.Engine.Physics;
 using Strawman.Engine.Rendering;
+using Strawman.Game.Flow;
 using Strawman.Game.Targets;
 using Strawman.Game.Weapons;
 
@@ -48,6 +49,20 @@ public class HitFeedbackTests
         s.HitOnce(limbs);
         Assert.Equal(["+" + s.Weapon("boxe").EARN_CASH.ToString(CultureInfo.InvariantCulture)], s.Feedback().numbers!.Showing);
         Assert.True(limbs[0].SceneObject.GetComponentInParent<SkinnedMeshRenderer>()!.IsFlashing);
+    }
+
+    [Fact]
+    public void Hit_numbers_stand_where_the_player_sees_the_hit_through_the_yards_view_or_the_scope()
+    {
+        using (ArenaSession yard = FeelSession.Open("pistol"))
+        {
+            Assert.Same(Camera.Main(yard.Scene), HitNumbers.ViewOf(yard.Scene));
+        }
+        using var range = new Sniper.SniperRange();
+        range.Host.Step(2);
+        Camera scope = range.Camera;
+        Assert.NotSame(Camera.Main(range.Scene), scope);
+        Assert.Same(scope, HitNumbers.ViewOf(range.Scene));
     }
 
     [Fact]
