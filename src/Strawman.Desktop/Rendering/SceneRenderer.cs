@@ -39,6 +39,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(int shadowMapSize = 1024)
     {
+        DriverHeap.KeepFreedMemory();
         shadowed = new LitProgram(receivesShadows: true, ShadowSlot, shadowMapSize);
         plain = new LitProgram(receivesShadows: false, ShadowSlot, shadowMapSize);
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
