@@ -33,12 +33,9 @@ internal static partial class DriverHeap
             MallOpt(MapThreshold, HeapServedBytes);
             MallOpt(TrimThreshold, KeptBytes);
         }
-        catch (DllNotFoundException)
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // A C library other than glibc: it keeps its own policy.
-        }
-        catch (EntryPointNotFoundException)
-        {
         }
     }
 }
