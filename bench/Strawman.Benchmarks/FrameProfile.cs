@@ -12,7 +12,7 @@ namespace Strawman.Benchmarks;
 /// calling thread) and the swap (the rest of the rasterising); the processor time of the whole process and of the
 /// main thread per frame, and the bytes the main thread allocated per frame. Far quicker than the benchmark and rougher; for
 /// finding what to attack, not for the figures. Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release
-/// --project bench/Strawman.Benchmarks -- profile [frames] [mode ...]</c>.
+/// --project bench/Strawman.Benchmarks -- profile [frames] [--shots FOLDER] [mode ...]</c>.
 /// </summary>
 internal static partial class FrameProfile
 {
@@ -35,6 +35,15 @@ internal static partial class FrameProfile
 
     public static void Run(string[] args)
     {
+        // "--shots FOLDER" keeps a picture of each mode's last frame there, to look at what the figures were taken of.
+        string? shots = null;
+        int at = Array.IndexOf(args, "--shots");
+        if (at >= 0 && at + 1 < args.Length)
+        {
+            shots = Path.GetFullPath(args[at + 1]);
+            Directory.CreateDirectory(shots);
+            args = [.. args[..at], .. args[(at + 2)..]];
+        }
         int frames = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 600;
         string[] modes = args.Length > 2 ? args[2..] : ModeEntry.Modes;
         if (DisplayCheck.WhyNoDisplay() is { } why) throw new InvalidOperationException($"{why}: run the profile under xvfb-run.");
@@ -66,6 +75,7 @@ internal static partial class FrameProfile
                 Raylib.BeginDrawing();
                 window.Renderer.Draw(host.Scene);
                 double t1 = clock.Elapsed.TotalMilliseconds;
+                if (shots is not null && i == frames - 1) Keep(Path.Combine(shots, mode.Replace('+', '-') + ".png"));
                 Raylib.EndDrawing();
                 double t2 = clock.Elapsed.TotalMilliseconds;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
@@ -82,6 +92,14 @@ internal static partial class FrameProfile
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{mode,-10} {Pct(total, 50),9:0.0} {Pct(total, 99),5:0.0} {total.Max(),5:0.0} | {Pct(update, 50),6:0.00} {Pct(submit, 50),7:0.00} {Pct(swap, 50),5:0.00}          | {window.Renderer.TrianglesLastFrame,9} {window.Renderer.MeshDrawsLastFrame,5} {window.Renderer.ShadowedDrawsLastFrame,5} | cpu {cpu.Average():0.0} main {main.Average():0.00} | B/frame med {allocated.Order().ElementAt(frames / 2)} max {allocated.Max()}"));
         }
+    }
+
+    private static void Keep(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Image shot = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(shot, path);
+        Raylib.UnloadImage(shot);
     }
 
     private static double Pct(double[] values, int percentile)

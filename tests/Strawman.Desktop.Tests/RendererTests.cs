@@ -191,6 +191,43 @@ public sealed class RendererTests(DisplayFixture display)
     });
 
     [Fact]
+    public void A_sprite_drawn_as_only_the_covered_part_of_its_texture_stays_where_its_whole_square_was()
+    {
+        // Only the texture's top left quarter is coloured: the quad shrinks to that corner, which must still show at
+        // the sprite's top left, beside and above its centre, at the size it had in the whole square.
+        var corner = new Texture("corner", 16, 16) { Smooth = false };
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 8; x++) corner.SetPixel(x, y, new Color32(230, 20, 20));
+        var centre = new Vector3(0.5f, 1.2f, 0f);
+        const float size = 2f;
+        using HeadlessHost host = Camera(scene => scene.CreateObject("sprite").AddComponent(new Billboard { Texture = corner, Size = size }).Transform.Position = centre);
+        host.Scene.Screen.Resize(display.Window.RenderWidth, display.Window.RenderHeight);
+        host.Step();
+        Strawman.Engine.Rendering.Camera camera = Strawman.Engine.Rendering.Camera.Main(host.Scene)!;
+        // Screen points count up from the bottom; the picture's rows count down from the top.
+        Vector3 topLeft = camera.WorldToScreenPoint(centre + new Vector3(-size / 2f, size / 2f, 0f));
+        Vector3 middle = camera.WorldToScreenPoint(centre);
+        (int Left, int Right, int Top, int Bottom, int Count) red = DrawAndRead(host.Scene, shot =>
+        {
+            int left = int.MaxValue, right = -1, top = int.MaxValue, bottom = -1, count = 0;
+            for (int y = 0; y < shot.Height; y++)
+                for (int x = 0; x < shot.Width; x++)
+                {
+                    Raylib_cs.Color c = Raylib.GetImageColor(shot, x, y);
+                    if (c.R < 150 || c.G > 80) continue;
+                    (left, right, top, bottom, count) = (Math.Min(left, x), Math.Max(right, x), Math.Min(top, y), Math.Max(bottom, y), count + 1);
+                }
+            return (left, right, top, bottom, count);
+        });
+        Assert.True(red.Count > 100, "the sprite's coloured corner is missing from the picture");
+        int h = display.Window.RenderHeight;
+        Assert.InRange(red.Left, topLeft.X - 3, topLeft.X + 3);
+        Assert.InRange(red.Right, middle.X - 3, middle.X + 3);
+        Assert.InRange(red.Top, h - topLeft.Y - 3, h - topLeft.Y + 3);
+        Assert.InRange(red.Bottom, h - middle.Y - 3, h - middle.Y + 3);
+    }
+
+    [Fact]
     public void What_the_camera_cannot_see_is_not_drawn()
     {
         // The camera at z = -5 looks along +z: one box before it, one behind it, one far off to the side.

@@ -13,6 +13,8 @@ internal sealed class GpuTextures : IDisposable
     private readonly Dictionary<Texture, Texture2D> shared = [];
     private readonly Dictionary<PaintableTexture, Texture2D> painted = [];
     private readonly HashSet<PaintableTexture> paintsSeen = [];
+    private readonly Dictionary<Texture, Rectangle> covered = [];
+    private Rectangle spotCovered;
     private byte[] scratch = [];
     private Texture2D white;
     private Texture2D spot;
@@ -26,7 +28,25 @@ internal sealed class GpuTextures : IDisposable
     public Texture2D White => white.Id != 0 ? white : white = Load(Texture.Solid("white", new Color32(255, 255, 255)), smooth: false);
 
     /// <summary>A soft round spot for particles and billboards without a texture of their own.</summary>
-    public Texture2D Spot => spot.Id != 0 ? spot : spot = Load(MakeSpot(), smooth: true);
+    public Texture2D Spot => spot.Id != 0 ? spot : spot = LoadSpot();
+
+    /// <summary>
+    /// The part of a sprite's texture (the spot when null) outside which every texel is clear, in texels, with a
+    /// texel's margin so that no filtered lookup outside it reaches a texel that is not clear; empty for a texture
+    /// clear all over. A sprite drawn as only this part of its square colours the same pixels the same way.
+    /// </summary>
+    public Rectangle Covered(Texture? texture)
+    {
+        if (texture is null)
+        {
+            if (spot.Id == 0) _ = Spot;
+            return spotCovered;
+        }
+        if (covered.TryGetValue(texture, out Rectangle r)) return r;
+        r = CoveredPart(texture);
+        covered[texture] = r;
+        return r;
+    }
 
     public Texture2D Get(Texture texture)
     {
@@ -90,6 +110,38 @@ internal sealed class GpuTextures : IDisposable
         if (spot.Id != 0) Raylib.UnloadTexture(spot);
         shared.Clear();
         painted.Clear();
+        covered.Clear();
+    }
+
+    private Texture2D LoadSpot()
+    {
+        Texture made = MakeSpot();
+        spotCovered = CoveredPart(made);
+        return Load(made, smooth: true);
+    }
+
+    private static Rectangle CoveredPart(Texture texture)
+    {
+        byte[] rgba = texture.Pixels;
+        int w = texture.Width, h = texture.Height;
+        int minX = w, minY = h, maxX = -1, maxY = -1;
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                if (rgba[(y * w + x) * 4 + 3] == 0) continue;
+                minX = Math.Min(minX, x);
+                maxX = Math.Max(maxX, x);
+                minY = Math.Min(minY, y);
+                maxY = Math.Max(maxY, y);
+            }
+        }
+        if (maxX < 0) return default;
+        minX = Math.Max(0, minX - 1);
+        minY = Math.Max(0, minY - 1);
+        maxX = Math.Min(w - 1, maxX + 1);
+        maxY = Math.Min(h - 1, maxY + 1);
+        return new Rectangle(minX, minY, maxX - minX + 1, maxY - minY + 1);
     }
 
     private static Texture2D Load(Texture texture, bool smooth) => LoadPixels(texture.Pixels, texture.Width, texture.Height, smooth);

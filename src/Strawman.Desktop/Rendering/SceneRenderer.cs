@@ -39,6 +39,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(int shadowMapSize = 1024)
     {
+        DriverHeap.KeepFreedMemory();
         shadowed = new LitProgram(receivesShadows: true, ShadowSlot, shadowMapSize);
         plain = new LitProgram(receivesShadows: false, ShadowSlot, shadowMapSize);
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
@@ -281,7 +282,13 @@ internal sealed class SceneRenderer : IDisposable
                 current = s.Blend;
             }
             Texture2D tex = s.Texture is null ? Textures.Spot : Textures.Get(s.Texture);
-            Raylib.DrawBillboard(view, tex, WorldAxes.ToGl(s.Position), s.Size, SceneColors.ToRaylib(s.Color));
+            // Only the part of the square the texture covers: the same picture from fewer blended pixels.
+            Rectangle part = Textures.Covered(s.Texture);
+            if (part.Width <= 0f) continue;
+            var size = new Vector2(s.Size * part.Width / tex.Width, s.Size * part.Height / tex.Height);
+            // Where the whole square's lower left corner lies from that part's, so that the part stays in place.
+            var origin = new Vector2(s.Size * (0.5f - part.X / tex.Width), s.Size * ((part.Y + part.Height) / tex.Height - 0.5f));
+            Raylib.DrawBillboardPro(view, tex, part, WorldAxes.ToGl(s.Position), Vector3.UnitY, size, origin, 0f, SceneColors.ToRaylib(s.Color));
         }
         Rlgl.DrawRenderBatchActive();
         if (current is not null) Raylib.EndBlendMode();
