@@ -30,7 +30,20 @@ public sealed class Camera : Component
     public bool FillsScreen => Viewport == ViewportRect.Full;
 
     /// <summary>The first active camera tagged "MainCamera", or null.</summary>
-    public static Camera? Main(Scene scene) => scene.FindEnabledWithTag<Camera>(MainCameraTag);
+    public static Camera? Main(Scene scene)
+    {
+        // Asked several times a hit: the cameras that are on are the registry's, so the scene is walked only when two
+        // of them carry the tag, and then answers as it always did, with the first in the hierarchy.
+        if (scene.GetSystem<RenderRegistry>() is not { } drawn) return scene.FindEnabledWithTag<Camera>(MainCameraTag);
+        Camera? found = null;
+        foreach (Camera c in drawn.Cameras)
+        {
+            if (!c.IsActiveAndEnabled || c.SceneObject.Tag != MainCameraTag) continue;
+            if (found is not null) return scene.FindEnabledWithTag<Camera>(MainCameraTag);
+            found = c;
+        }
+        return found;
+    }
 
     public float Aspect => Scene.Screen.Width * Viewport.Width / (Scene.Screen.Height * Viewport.Height);
 
