@@ -327,17 +327,29 @@ internal sealed class SceneRenderer : IDisposable
             if (!d.CastShadows || !volume.Touches(d.Box)) continue;
             Vector3 size = d.Box.Size;
             if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < smallest) continue;
+            // A shadow that falls wholly outside every drawn view is never read: its caster is left out of the map.
+            WorldBox reach = ShadowReach(d.Box, dir, floor, 3f * smallest);
+            if (!SeenByAnyView(reach)) continue;
             if (d.DoubleSided) Rlgl.DisableBackfaceCulling();
             Raylib.DrawMesh(d.Mesh, depthMaterial, d.Model);
             if (d.DoubleSided) Rlgl.EnableBackfaceCulling();
             TrianglesLastFrame += d.Triangles;
             MeshDrawsLastFrame++;
-            shadowReach.Add(ShadowReach(d.Box, dir, floor, 3f * smallest));
+            shadowReach.Add(reach);
         }
         Raylib.EndMode3D();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         return true;
+    }
+
+    private bool SeenByAnyView(in WorldBox box)
+    {
+        foreach (Frustum v in drawnVolumes)
+        {
+            if (v.Touches(box)) return true;
+        }
+        return false;
     }
 
     /// <summary>
