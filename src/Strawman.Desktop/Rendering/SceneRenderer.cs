@@ -68,7 +68,9 @@ internal sealed class SceneRenderer : IDisposable
         TrianglesLastFrame = 0;
         MeshDrawsLastFrame = 0;
         ShadowedDrawsLastFrame = 0;
-        frame.Gather(scene, Meshes, Textures);
+        // A figure's shadow is drawn from a mesh merged over cells of a shadow-map texel: the lookup softens every
+        // shadow edge over four texels, so a figure's outline moved by less than one never shows.
+        frame.Gather(scene, Meshes, Textures, shadowMap.TexelFor(RenderRegistry.Of(scene).Sun));
         Camera? main = frame.Main;
         if (main is null)
         {
@@ -330,10 +332,12 @@ internal sealed class SceneRenderer : IDisposable
             // A shadow that falls wholly outside every drawn view is never read: its caster is left out of the map.
             WorldBox reach = ShadowReach(d.Box, dir, floor, 3f * smallest);
             if (!SeenByAnyView(reach)) continue;
-            if (d.DoubleSided) Rlgl.DisableBackfaceCulling();
-            Raylib.DrawMesh(d.Mesh, depthMaterial, d.Model);
-            if (d.DoubleSided) Rlgl.EnableBackfaceCulling();
-            TrianglesLastFrame += d.Triangles;
+            // Merging folds a few of a coarse shadow's triangles over: drawn from both sides, they leave no hole.
+            bool bothSides = d.DoubleSided || d.CoarseShadow is not null;
+            if (bothSides) Rlgl.DisableBackfaceCulling();
+            Raylib.DrawMesh(d.CoarseShadow?.Gpu ?? d.Mesh, depthMaterial, d.Model);
+            if (bothSides) Rlgl.EnableBackfaceCulling();
+            TrianglesLastFrame += d.CoarseShadow?.Triangles ?? d.Triangles;
             MeshDrawsLastFrame++;
             shadowReach.Add(reach);
         }
