@@ -283,14 +283,14 @@ internal sealed class SceneRenderer : IDisposable
                 Raylib.BeginBlendMode(s.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
                 current = s.Blend;
             }
-            Texture2D tex = s.Texture is null ? Textures.Spot : Textures.Get(s.Texture);
             // Only the part of the square the texture covers: the same picture from fewer blended pixels.
-            Rectangle part = Textures.Covered(s.Texture);
+            SpriteImage image = Textures.Sprite(s.Texture);
+            Rectangle part = image.Covered;
             if (part.Width <= 0f) continue;
-            var size = new Vector2(s.Size * part.Width / tex.Width, s.Size * part.Height / tex.Height);
+            var size = new Vector2(s.Size * part.Width / image.Width, s.Size * part.Height / image.Height);
             // Where the whole square's lower left corner lies from that part's, so that the part stays in place.
-            var origin = new Vector2(s.Size * (0.5f - part.X / tex.Width), s.Size * ((part.Y + part.Height) / tex.Height - 0.5f));
-            Raylib.DrawBillboardPro(view, tex, part, WorldAxes.ToGl(s.Position), Vector3.UnitY, size, origin, 0f, SceneColors.ToRaylib(s.Color));
+            var origin = new Vector2(s.Size * (0.5f - part.X / image.Width), s.Size * ((part.Y + part.Height) / image.Height - 0.5f));
+            Raylib.DrawBillboardPro(view, image.Texture, image.Source, WorldAxes.ToGl(s.Position), Vector3.UnitY, size, origin, 0f, SceneColors.ToRaylib(s.Color));
         }
         Rlgl.DrawRenderBatchActive();
         if (current is not null) Raylib.EndBlendMode();
