@@ -157,32 +157,11 @@ public sealed class RendererTests(DisplayFixture display)
         Assert.True(lit.R > shade.R + 40, $"no shadow: lit ground {lit}, shadowed ground {shade}");
     }
 
-    [Fact]
-    public void A_caster_out_of_sight_still_throws_its_shadow_into_the_view_and_one_whose_shadow_falls_outside_it_is_left_out()
-    {
-        using HeadlessHost host = ShadowYard(groundCells: 4, more: scene =>
-        {
-            // Above and behind the eye, its shadow on the ground two metres left of the box, where the yard is lit.
-            SceneObject high = scene.CreateObject("high");
-            high.Transform.Position = new Vector3(-9f, 7f, 0f);
-            high.AddComponent(new MeshRenderer { Mesh = Shapes.Box("high", new Vector3(1f, 0.2f, 1f)) });
-            // Beside the view, its shadow farther out still.
-            SceneObject aside = scene.CreateObject("aside");
-            aside.Transform.Position = new Vector3(7.5f, 0.5f, 0f);
-            aside.AddComponent(new MeshRenderer { Mesh = Shapes.Box("aside", new Vector3(1f, 0.2f, 1f)) });
-        });
-        (Raylib_cs.Color right, Raylib_cs.Color left) = GroundBesideTheBox(host.Scene);
-        (Raylib_cs.Color bare, _) = DrawAndRead(host.Scene, shot => (Raylib.GetImageColor(shot, shot.Width / 2, shot.Height / 8), 0));
-        Assert.True(bare.R > left.R + 40 && bare.R > right.R + 40, $"a shadow is missing: lit ground {bare}, left {left}, right {right}");
-        // Into the map: the box and the high one; in the picture: the box and the ground.
-        Assert.Equal(4, display.Window.Renderer.MeshDrawsLastFrame);
-    }
-
     /// <summary>
     /// A box two metres over a grey ground of <paramref name="groundCells"/>² cells, the sun slanting 45° toward +x so
     /// that the box's shadow falls two metres over, seen straight down from six metres.
     /// </summary>
-    private HeadlessHost ShadowYard(int groundCells, Action<Scene>? more = null)
+    private HeadlessHost ShadowYard(int groundCells)
     {
         HeadlessHost host = Camera(scene =>
         {
@@ -196,7 +175,6 @@ public sealed class RendererTests(DisplayFixture display)
             box.AddComponent(new MeshRenderer { Mesh = Shapes.Box("box", new Vector3(1f, 0.2f, 1f)) });
             scene.FindComponent<Strawman.Engine.Rendering.Camera>()!.Transform.Position = new Vector3(0f, 6f, -0.01f);
             scene.FindComponent<Strawman.Engine.Rendering.Camera>()!.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-            more?.Invoke(scene);
         });
         host.Scene.Screen.Resize(display.Window.RenderWidth, display.Window.RenderHeight);
         host.Step();

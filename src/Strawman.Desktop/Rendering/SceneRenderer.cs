@@ -329,9 +329,6 @@ internal sealed class SceneRenderer : IDisposable
             if (!d.CastShadows || !volume.Touches(d.Box)) continue;
             Vector3 size = d.Box.Size;
             if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < smallest) continue;
-            // A shadow that falls wholly outside every drawn view is never read: its caster is left out of the map.
-            WorldBox reach = ShadowReach(d.Box, dir, floor, 3f * smallest);
-            if (!SeenByAnyView(reach)) continue;
             // Merging folds a few of a coarse shadow's triangles over: drawn from both sides, they leave no hole.
             bool bothSides = d.DoubleSided || d.CoarseShadow is not null;
             if (bothSides) Rlgl.DisableBackfaceCulling();
@@ -339,21 +336,12 @@ internal sealed class SceneRenderer : IDisposable
             if (bothSides) Rlgl.EnableBackfaceCulling();
             TrianglesLastFrame += d.CoarseShadow?.Triangles ?? d.Triangles;
             MeshDrawsLastFrame++;
-            shadowReach.Add(reach);
+            shadowReach.Add(ShadowReach(d.Box, dir, floor, 3f * smallest));
         }
         Raylib.EndMode3D();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         return true;
-    }
-
-    private bool SeenByAnyView(in WorldBox box)
-    {
-        foreach (Frustum v in drawnVolumes)
-        {
-            if (v.Touches(box)) return true;
-        }
-        return false;
     }
 
     /// <summary>
