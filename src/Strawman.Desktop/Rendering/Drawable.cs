@@ -9,7 +9,8 @@ namespace Strawman.Desktop.Rendering;
 
 /// <summary>One mesh to draw this frame, with all that its draw calls need.</summary>
 internal readonly struct Drawable(Mesh mesh, Matrix4x4 model, Texture2D texture, EngineMaterial? material,
-    bool castShadows, int triangles, Vector3 position, WorldBox box, SplitReceiver? split = null, Matrix4x4 toWorld = default)
+    bool castShadows, int triangles, Vector3 position, WorldBox box, SplitReceiver? split = null, Matrix4x4 toWorld = default,
+    CoarseShadowMesh? coarseShadow = null)
 {
     public readonly Mesh Mesh = mesh;
 
@@ -32,4 +33,7 @@ internal readonly struct Drawable(Mesh mesh, Matrix4x4 model, Texture2D texture,
 
     /// <summary>The object's model-to-world matrix in engine axes, for a split surface's triangle boxes.</summary>
     public readonly Matrix4x4 ToWorld = toWorld;
+
+    /// <summary>Set for a figure whose shadow is drawn from fewer triangles than its picture.</summary>
+    public readonly CoarseShadowMesh? CoarseShadow = coarseShadow;
 }

@@ -35,7 +35,7 @@ internal sealed class FrameDrawables
     /// <summary>The camera that the shadows are placed for: the active one tagged main, else the first by depth.</summary>
     public Camera? Main { get; private set; }
 
-    public void Gather(Scene scene, GpuMeshes meshes, GpuTextures textures)
+    public void Gather(Scene scene, GpuMeshes meshes, GpuTextures textures, float shadowCell)
     {
         RenderRegistry registry = RenderRegistry.Of(scene);
         Sun = registry.Sun;
@@ -85,8 +85,9 @@ internal sealed class FrameDrawables
             if (r.SharedMesh is not { VertexCount: > 0 } mesh) continue;
             // Skinned positions are already in world space: only the mirror into GL axes is left.
             Mesh gpu = meshes.GetSkinned(r, mesh, out ReadOnlySpan<Vector3> skinned);
+            CoarseShadowMesh? coarse = r.CastShadows ? meshes.GetCoarseShadow(r, mesh, skinned, shadowCell) : null;
             Add(new Drawable(gpu, Matrix4x4.Transpose(WorldAxes.Mirror), TextureOf(r.Material, r.Paint, textures), r.Material,
-                r.CastShadows, mesh.TriangleCount, r.Transform.Position, WorldBox.Around(skinned)));
+                r.CastShadows, mesh.TriangleCount, r.Transform.Position, WorldBox.Around(skinned), coarseShadow: coarse));
         }
 
         sprites.Clear();

@@ -16,6 +16,7 @@ internal sealed class GpuMeshes : IDisposable
     private readonly Dictionary<EngineMesh, (GpuPiece[] Pieces, int Version)> shared = [];
     private readonly Dictionary<SkinnedMeshRenderer, (Mesh Gpu, int Version, EngineMesh Source)> skinned = [];
     private readonly Dictionary<EngineMesh, SplitReceiver> receivers = [];
+    private readonly Dictionary<SkinnedMeshRenderer, (CoarseShadowMesh? Mesh, int Version, float Cell, EngineMesh Source)> coarse = [];
     private readonly HashSet<object> seen = [];
     private readonly List<object> gone = [];
     private readonly HashSet<SkinnedMeshRenderer> flashShown = [];
@@ -73,6 +74,23 @@ internal sealed class GpuMeshes : IDisposable
         return gpu;
     }
 
+    /// <summary>
+    /// The coarse copy of a skinned renderer's mesh for the shadow map (see <see cref="CoarseShadowMesh"/>), moved to
+    /// <paramref name="positions"/>; null when the mesh gains too little from it. Call after <see cref="GetSkinned"/>.
+    /// </summary>
+    public CoarseShadowMesh? GetCoarseShadow(SkinnedMeshRenderer renderer, EngineMesh mesh, ReadOnlySpan<Vector3> positions, float cell)
+    {
+        if (!coarse.TryGetValue(renderer, out var entry) || entry.Version != mesh.Version || entry.Cell != cell || !ReferenceEquals(entry.Source, mesh))
+        {
+            entry.Mesh?.Dispose();
+            entry = (CoarseShadowMesh.Build(mesh, cell), mesh.Version, cell, mesh);
+            coarse[renderer] = entry;
+        }
+        CoarseShadowMesh? c = entry.Mesh;
+        c?.Follow(positions);
+        return c;
+    }
+
     // The flash rides in the second texture coordinates; they are sent only while a part flashes, and once more as
     // zeros when it stops.
     private void UpdateFlash(SkinnedMeshRenderer renderer, Mesh gpu, int vertexCount)
@@ -111,6 +129,7 @@ internal sealed class GpuMeshes : IDisposable
             {
                 Raylib.UnloadMesh(k.Gpu);
                 flashShown.Remove(r);
+                if (coarse.Remove(r, out var shadow)) shadow.Mesh?.Dispose();
             }
         }
         gone.Clear();
@@ -123,6 +142,8 @@ internal sealed class GpuMeshes : IDisposable
         foreach (SplitReceiver r in receivers.Values) r.Dispose();
         receivers.Clear();
         foreach (var e in skinned.Values) Raylib.UnloadMesh(e.Gpu);
+        foreach (var e in coarse.Values) e.Mesh?.Dispose();
+        coarse.Clear();
         shared.Clear();
         skinned.Clear();
     }
@@ -172,6 +193,10 @@ internal sealed class GpuMeshes : IDisposable
         WorldBox box = WorldBox.Around(positions);
         return new GpuPiece(Upload(source.Name, positions, normals, uvs, colors, indices, dynamic: false), box.Min, box.Max, indices.Length / 3);
     }
+
+    /// <summary>A mesh of positions and triangles alone, for the depth-only shadow pass.</summary>
+    internal static Mesh UploadShape(string name, ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> tris, bool dynamic) =>
+        Upload(name, positions, [], [], [], tris, dynamic);
 
     internal static Mesh Upload(EngineMesh source, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, bool dynamic, bool flash = false) =>
         Upload(source.Name, positions, normals, source.UvSpan, source.Color32Span, source.TriangleSpan, dynamic, flash);

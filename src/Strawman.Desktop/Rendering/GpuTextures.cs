@@ -18,6 +18,8 @@ internal sealed class GpuTextures : IDisposable
     private byte[] scratch = [];
     private Texture2D white;
     private Texture2D spot;
+    private Texture? spotSource;
+    private readonly SpriteAtlas atlas = new();
 
     /// <summary>Painted textures that have a GPU copy now.</summary>
     public int PaintedOnGpu => painted.Count;
@@ -46,6 +48,20 @@ internal sealed class GpuTextures : IDisposable
         r = CoveredPart(texture);
         covered[texture] = r;
         return r;
+    }
+
+    /// <summary>
+    /// What a sprite with <paramref name="texture"/> (the spot when null) is drawn from: its covered part in the
+    /// sprite atlas when it is smooth and fits there, else in its own texture.
+    /// </summary>
+    public SpriteImage Sprite(Texture? texture)
+    {
+        Rectangle part = Covered(texture);
+        Texture source = texture ?? spotSource!;
+        if (source.Smooth && atlas.TryGet(source, out Rectangle at))
+            return new SpriteImage(atlas.Gpu, new Rectangle(at.X + part.X, at.Y + part.Y, part.Width, part.Height), part, source.Width, source.Height);
+        Texture2D own = texture is null ? Spot : Get(texture);
+        return new SpriteImage(own, part, part, own.Width, own.Height);
     }
 
     public Texture2D Get(Texture texture)
@@ -108,6 +124,7 @@ internal sealed class GpuTextures : IDisposable
         foreach (Texture2D t in painted.Values) Raylib.UnloadTexture(t);
         if (white.Id != 0) Raylib.UnloadTexture(white);
         if (spot.Id != 0) Raylib.UnloadTexture(spot);
+        atlas.Dispose();
         shared.Clear();
         painted.Clear();
         covered.Clear();
@@ -116,6 +133,7 @@ internal sealed class GpuTextures : IDisposable
     private Texture2D LoadSpot()
     {
         Texture made = MakeSpot();
+        spotSource = made;
         spotCovered = CoveredPart(made);
         return Load(made, smooth: true);
     }

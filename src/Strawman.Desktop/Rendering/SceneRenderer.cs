@@ -68,7 +68,9 @@ internal sealed class SceneRenderer : IDisposable
         TrianglesLastFrame = 0;
         MeshDrawsLastFrame = 0;
         ShadowedDrawsLastFrame = 0;
-        frame.Gather(scene, Meshes, Textures);
+        // A figure's shadow is drawn from a mesh merged over cells of a shadow-map texel: the lookup softens every
+        // shadow edge over four texels, so a figure's outline moved by less than one never shows.
+        frame.Gather(scene, Meshes, Textures, shadowMap.TexelFor(RenderRegistry.Of(scene).Sun));
         Camera? main = frame.Main;
         if (main is null)
         {
@@ -281,14 +283,14 @@ internal sealed class SceneRenderer : IDisposable
                 Raylib.BeginBlendMode(s.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
                 current = s.Blend;
             }
-            Texture2D tex = s.Texture is null ? Textures.Spot : Textures.Get(s.Texture);
             // Only the part of the square the texture covers: the same picture from fewer blended pixels.
-            Rectangle part = Textures.Covered(s.Texture);
+            SpriteImage image = Textures.Sprite(s.Texture);
+            Rectangle part = image.Covered;
             if (part.Width <= 0f) continue;
-            var size = new Vector2(s.Size * part.Width / tex.Width, s.Size * part.Height / tex.Height);
+            var size = new Vector2(s.Size * part.Width / image.Width, s.Size * part.Height / image.Height);
             // Where the whole square's lower left corner lies from that part's, so that the part stays in place.
-            var origin = new Vector2(s.Size * (0.5f - part.X / tex.Width), s.Size * ((part.Y + part.Height) / tex.Height - 0.5f));
-            Raylib.DrawBillboardPro(view, tex, part, WorldAxes.ToGl(s.Position), Vector3.UnitY, size, origin, 0f, SceneColors.ToRaylib(s.Color));
+            var origin = new Vector2(s.Size * (0.5f - part.X / image.Width), s.Size * ((part.Y + part.Height) / image.Height - 0.5f));
+            Raylib.DrawBillboardPro(view, image.Texture, image.Source, WorldAxes.ToGl(s.Position), Vector3.UnitY, size, origin, 0f, SceneColors.ToRaylib(s.Color));
         }
         Rlgl.DrawRenderBatchActive();
         if (current is not null) Raylib.EndBlendMode();
@@ -327,10 +329,12 @@ internal sealed class SceneRenderer : IDisposable
             if (!d.CastShadows || !volume.Touches(d.Box)) continue;
             Vector3 size = d.Box.Size;
             if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < smallest) continue;
-            if (d.DoubleSided) Rlgl.DisableBackfaceCulling();
-            Raylib.DrawMesh(d.Mesh, depthMaterial, d.Model);
-            if (d.DoubleSided) Rlgl.EnableBackfaceCulling();
-            TrianglesLastFrame += d.Triangles;
+            // Merging folds a few of a coarse shadow's triangles over: drawn from both sides, they leave no hole.
+            bool bothSides = d.DoubleSided || d.CoarseShadow is not null;
+            if (bothSides) Rlgl.DisableBackfaceCulling();
+            Raylib.DrawMesh(d.CoarseShadow?.Gpu ?? d.Mesh, depthMaterial, d.Model);
+            if (bothSides) Rlgl.EnableBackfaceCulling();
+            TrianglesLastFrame += d.CoarseShadow?.Triangles ?? d.Triangles;
             MeshDrawsLastFrame++;
             shadowReach.Add(ShadowReach(d.Box, dir, floor, 3f * smallest));
         }

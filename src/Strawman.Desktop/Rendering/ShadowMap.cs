@@ -48,6 +48,9 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>The side of one texel of the map on the ground, in metres, as last placed.</summary>
     public float Texel => 2f * Extent / Size;
 
+    /// <summary>The side of one texel of the map that <paramref name="sun"/> would place (a metre's when there is none).</summary>
+    public float TexelFor(SunLight? sun) => sun is null ? 1f : 2f * MathF.Max(1f, sun.ShadowDistance) / Size;
+
     /// <summary>The light's view (GL axes) for this frame, and the box it covers (engine axes) for culling its casters.</summary>
     public (Camera3D View, Frustum Volume) Place(SunLight sun, Camera main)
     {

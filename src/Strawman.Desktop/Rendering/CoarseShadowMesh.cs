@@ -1,0 +1,115 @@
+using System.Numerics;
+using Raylib_cs;
+using BoneWeight = Strawman.Engine.Rendering.BoneWeight;
+using EngineMesh = Strawman.Engine.Rendering.Mesh;
+
+namespace Strawman.Desktop.Rendering;
+
+/// <summary>
+/// A figure's mesh with fewer triangles, drawn only into the shadow map. The shadow is read from a map whose texels
+/// are some 6 cm across in the arena and softened over four of them, so detail finer than a texel never shows in a
+/// shadow; software GL, though, pays for every triangle sent. Vertices that lie in one cell of a grid (in the bind pose) and follow the
+/// same bone are merged into one of them, and triangles left with two corners in one cell fall away. The kept
+/// vertices are the skinned mesh's own, so the coarse shadow moves with the figure without skinning of its own.
+/// Merging only vertices of one bone keeps a limb's shadow from being stretched to the body it rests against.
+/// </summary>
+internal sealed class CoarseShadowMesh : IDisposable
+{
+    private readonly int[] kept;
+    private readonly Vector3[] positions;
+    private Mesh gpu;
+
+    private CoarseShadowMesh(EngineMesh source, int[] kept, int[] triangles, float cell)
+    {
+        this.kept = kept;
+        Cell = cell;
+        Version = source.Version;
+        Triangles = triangles.Length / 3;
+        positions = new Vector3[kept.Length];
+        gpu = GpuMeshes.UploadShape(source.Name, positions, triangles, dynamic: true);
+    }
+
+    public float Cell { get; }
+    public int Version { get; }
+    public int Triangles { get; }
+    public Mesh Gpu => gpu;
+
+    /// <summary>
+    /// The coarse mesh of <paramref name="source"/> for a grid of <paramref name="cell"/> metres, or null when merging
+    /// would not leave out at least a quarter of the triangles (then the mesh itself is drawn).
+    /// </summary>
+    public static CoarseShadowMesh? Build(EngineMesh source, float cell)
+    {
+        (int[] kept, int[] triangles) = Merge(source, cell);
+        if (triangles.Length * 4 > source.TriangleSpan.Length * 3) return null;
+        return new CoarseShadowMesh(source, kept, triangles, cell);
+    }
+
+    /// <summary>
+    /// The vertices of <paramref name="source"/> that stand for their cells, and the triangles between them (indices
+    /// into the kept vertices, in the source's turning sense).
+    /// </summary>
+    public static (int[] Kept, int[] Triangles) Merge(EngineMesh source, float cell)
+    {
+        ReadOnlySpan<Vector3> rest = source.VertexSpan;
+        ReadOnlySpan<BoneWeight> weights = source.BoneWeightSpan;
+        ReadOnlySpan<int> tris = source.TriangleSpan;
+        if (!(cell > 0f) || rest.Length == 0 || tris.Length == 0) return ([.. Enumerable.Range(0, rest.Length)], [.. tris]);
+        var cellOf = new Dictionary<(int Bone, int X, int Y, int Z), int>();
+        var kept = new List<int>();
+        var merged = new int[rest.Length];
+        float inv = 1f / cell;
+        for (int i = 0; i < rest.Length; i++)
+        {
+            Vector3 p = rest[i] * inv;
+            var key = (i < weights.Length ? MainBone(weights[i]) : -1, (int)MathF.Floor(p.X), (int)MathF.Floor(p.Y), (int)MathF.Floor(p.Z));
+            if (!cellOf.TryGetValue(key, out int n))
+            {
+                n = kept.Count;
+                cellOf[key] = n;
+                kept.Add(i);
+            }
+            merged[i] = n;
+        }
+        var triangles = new List<int>(tris.Length);
+        var seen = new HashSet<(int, int, int)>();
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            int a = merged[tris[t]], b = merged[tris[t + 1]], c = merged[tris[t + 2]];
+            if (a == b || b == c || a == c) continue;
+            // Triangles merged onto the same corners are drawn once.
+            if (!seen.Add(Rotated(a, b, c))) continue;
+            triangles.Add(a);
+            triangles.Add(b);
+            triangles.Add(c);
+        }
+        return ([.. kept], [.. triangles]);
+    }
+
+    /// <summary>Moves the kept vertices to where the figure's skinned vertices are this frame.</summary>
+    public void Follow(ReadOnlySpan<Vector3> skinned)
+    {
+        for (int i = 0; i < kept.Length; i++) positions[i] = skinned[kept[i]];
+        Raylib.UpdateMeshBuffer(gpu, 0, positions.AsSpan(), 0);
+    }
+
+    public void Dispose()
+    {
+        if (gpu.VaoId != 0) Raylib.UnloadMesh(gpu);
+        gpu = default;
+    }
+
+    private static int MainBone(in BoneWeight w)
+    {
+        int bone = w.Bone0;
+        float most = w.Weight0;
+        if (w.Weight1 > most) { bone = w.Bone1; most = w.Weight1; }
+        if (w.Weight2 > most) { bone = w.Bone2; most = w.Weight2; }
+        if (w.Weight3 > most) bone = w.Bone3;
+        return bone;
+    }
+
+    // One key for a triangle whichever corner it is written from, keeping its turning sense.
+    private static (int, int, int) Rotated(int a, int b, int c) =>
+        a <= b && a <= c ? (a, b, c) : b <= a && b <= c ? (b, c, a) : (c, a, b);
+}
