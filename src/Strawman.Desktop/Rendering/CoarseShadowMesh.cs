@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using BoneWeight = Strawman.Engine.Rendering.BoneWeight;
 using EngineMesh = Strawman.Engine.Rendering.Mesh;
@@ -40,10 +41,21 @@ internal sealed class CoarseShadowMesh : IDisposable
     /// </summary>
     public static CoarseShadowMesh? Build(EngineMesh source, float cell)
     {
-        (int[] kept, int[] triangles) = Merge(source, cell);
-        if (triangles.Length * 4 > source.TriangleSpan.Length * 3) return null;
-        return new CoarseShadowMesh(source, kept, triangles, cell);
+        if (!Merges.TryGetValue(source, out MergedShape? shape) || shape.Version != source.Version || shape.Cell != cell)
+        {
+            (int[] kept, int[] triangles) = Merge(source, cell);
+            shape = new MergedShape(source.Version, cell, kept, triangles);
+            Merges.AddOrUpdate(source, shape);
+        }
+        if (shape.Triangles.Length * 4 > source.TriangleSpan.Length * 3) return null;
+        return new CoarseShadowMesh(source, shape.Kept, shape.Triangles, cell);
     }
+
+    // Every dummy is a copy of one template and shares its mesh: the merge is made once for a mesh and a grid, not
+    // again in the first frame of every figure that walks in.
+    private static readonly ConditionalWeakTable<EngineMesh, MergedShape> Merges = new();
+
+    private sealed record MergedShape(int Version, float Cell, int[] Kept, int[] Triangles);
 
     /// <summary>
     /// The vertices of <paramref name="source"/> that stand for their cells, and the triangles between them (indices
