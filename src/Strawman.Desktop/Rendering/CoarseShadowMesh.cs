@@ -9,10 +9,10 @@ namespace Strawman.Desktop.Rendering;
 /// <summary>
 /// A figure's mesh with fewer triangles, drawn only into the shadow map. The shadow is read from a map whose texels
 /// are some 6 cm across in the arena and softened over four of them, so detail finer than a texel never shows in a
-/// shadow; software GL, though, pays for every triangle sent. Vertices that lie in one cell of a grid (in the bind pose) and follow the
-/// same bone are merged into one of them, and triangles left with two corners in one cell fall away. The kept
-/// vertices are the skinned mesh's own, so the coarse shadow moves with the figure without skinning of its own.
-/// Merging only vertices of one bone keeps a limb's shadow from being stretched to the body it rests against.
+/// shadow; software GL, though, pays for every triangle sent. Vertices that lie in one cell of a grid (in the bind
+/// pose) and follow the same bone are merged into one of them, and triangles left with two corners in one cell fall
+/// away. The kept vertices are the skinned mesh's own, so the coarse shadow moves with the figure without skinning of
+/// its own. Merging only vertices of one bone keeps a limb's shadow from being stretched to the body it rests against.
 /// </summary>
 internal sealed class CoarseShadowMesh : IDisposable
 {
