@@ -23,9 +23,6 @@ public sealed class TouchPad : Graphic, IPointerTarget
     private bool held;
     private float dragMultiplier = 1f;
 
-    // A pad is read every frame (the sniper's aim): its search fills one list of the thread's instead of a new one each time.
-    [ThreadStatic] private static List<TouchPad>? found;
-
     public TouchPad() => Color = Rendering.Color.Clear;
 
     public bool IsHeld => held;
@@ -48,22 +45,16 @@ public sealed class TouchPad : Graphic, IPointerTarget
     /// <summary>The axis of the active pad named <paramref name="name"/>; 0 when there is no such pad.</summary>
     public static float GetAxis(Scene scene, string name, TouchPadAxis axis)
     {
-        List<TouchPad> pads = found ??= [];
-        scene.FindComponents(pads);
-        float value = 0f;
-        foreach (TouchPad pad in pads)
+        // A pad is read every frame (the sniper's aim): the interface's draw order is kept as it changes, so the read
+        // searches no scene. A pad outside it takes no press, so its axes would be 0 anyway.
+        if (scene.GetSystem<EventSystem>() is not { } events) return 0f;
+        IReadOnlyList<Graphic> graphics = events.DrawOrder;
+        for (int i = 0; i < graphics.Count; i++)
         {
-            if (pad.SceneObject.Name == name && pad.IsActiveAndEnabled)
-            {
-                value = pad.GetAxis(axis);
-                break;
-            }
+            if (graphics[i] is TouchPad pad && pad.SceneObject.Name == name && pad.IsActiveAndEnabled) return pad.GetAxis(axis);
         }
-        // Emptied again, so that it holds no pad of a scene that has closed.
-        pads.Clear();
-        return value;
+        return 0f;
     }
-
 
     /// <summary>The axis by its name, "Horizontal" or "Vertical"; 0 for an unknown name or pad.</summary>
     public static float GetAxis(Scene scene, string name, string axis) =>
