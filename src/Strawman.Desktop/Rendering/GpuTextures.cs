@@ -30,14 +30,14 @@ internal sealed class GpuTextures : IDisposable
     public Texture2D White => white.Id != 0 ? white : white = Load(Texture.Solid("white", new Color32(255, 255, 255)), smooth: false);
 
     /// <summary>A soft round spot for particles and billboards without a texture of their own.</summary>
-    public Texture2D Spot => spot.Id != 0 ? spot : spot = LoadSpot();
+    private Texture2D Spot => spot.Id != 0 ? spot : spot = LoadSpot();
 
     /// <summary>
     /// The part of a sprite's texture (the spot when null) outside which every texel is clear, in texels, with a
     /// texel's margin so that no filtered lookup outside it reaches a texel that is not clear; empty for a texture
     /// clear all over. A sprite drawn as only this part of its square colours the same pixels the same way.
     /// </summary>
-    public Rectangle Covered(Texture? texture)
+    private Rectangle Covered(Texture? texture)
     {
         if (texture is null)
         {
