@@ -236,7 +236,7 @@ public sealed class DecalPainter : SceneSystem
         ReadOnlySpan<Vector2> uv = s.Mesh.UvSpan;
         ReadOnlySpan<Vector3> d = decalScratch.AsSpan(s.Offset, s.Mesh.VertexCount);
         if (uv.Length < d.Length) return;
-        if (!seams.TryGetValue(s.Mesh, out UvSeams? edges) || edges.Version != s.Mesh.Version) seams.AddOrUpdate(s.Mesh, edges = new UvSeams(s.Mesh));
+        if (!seams.TryGetValue(s.Mesh, out UvSeams? edges) || edges.Version != s.Mesh.Version) seams.AddOrUpdate(s.Mesh, edges = SeamsOf(s));
         if (painting.Length < edges.FaceCount) painting = new bool[edges.FaceCount];
         job.BeginSurface(s.Paint);
         int end = s.FirstCandidate + s.CandidateCount;
@@ -264,6 +264,15 @@ public sealed class DecalPainter : SceneSystem
         {
             if (candidates[k] >= 0) painting[candidates[k] / 3] = false;
         }
+    }
+
+    // A torn skin keeps the bound mesh's vertices and some of its faces: its seams follow from the bound mesh's, found
+    // at an earlier stamp, rather than being searched for in the frame of the first hit after a limb came off.
+    private UvSeams SeamsOf(Surface s)
+    {
+        if (s.Skinned?.BoundMesh is { } whole && !ReferenceEquals(whole, s.Mesh) && seams.TryGetValue(whole, out UvSeams? wholeSeams)
+            && UvSeams.OfCut(wholeSeams, whole, s.Mesh) is { } cut) return cut;
+        return new UvSeams(s.Mesh);
     }
 
     // The setup of a stamp walks every vertex and face of the target: optimised from the first stamp, as the painting is.

@@ -1,5 +1,7 @@
+using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Strawman.Engine.Rendering;
 
 namespace Strawman.Engine.Decals;
@@ -10,11 +12,18 @@ namespace Strawman.Engine.Decals;
 /// (the border of a piece of the layout, or one whose neighbour folds back or has no area in the texture) is a seam.
 /// A mark reaches a little past a face only where no painted neighbour continues it: across a seam, so that the
 /// texture's filtering finds paint there, and at the edge of the mark.
+/// <para>
+/// A mesh cut from another by leaving faces out (a torn skin) has its seams read off the whole mesh's
+/// (<see cref="OfCut"/>) instead of searched for again.
+/// </para>
 /// </summary>
 internal sealed class UvSeams
 {
     private const float Flat = 1e-12f;
     private readonly int[] neighbours;
+
+    // True when no edge is met by more than two faces: leaving faces out then only turns inner edges into seams.
+    private readonly bool twoFacesAnEdge = true;
 
     // Made at a dummy's first stamp, in the frame of a hit: filed by corner in plain arrays, and optimised from the start.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -60,11 +69,69 @@ internal sealed class UvSeams
                     uses++;
                     if (j != i) twin = j;
                 }
+                if (uses > 2) twoFacesAnEdge = false;
                 if (uses != 2 || twin < 0) continue;
                 float s1 = sides[i], s2 = sides[twin];
                 if (MathF.Abs(s1) > Flat && MathF.Abs(s2) > Flat && MathF.Sign(s1) != MathF.Sign(s2)) neighbours[edges[i]] = edges[twin] / 3;
             }
         }
+    }
+
+    private UvSeams(int version, int[] neighbours)
+    {
+        Version = version;
+        this.neighbours = neighbours;
+    }
+
+    /// <summary>
+    /// The seams of <paramref name="cut"/>, read off <paramref name="seams"/>, those of <paramref name="whole"/>, the
+    /// mesh it was cut from: the same vertices and texture layout, and some of its faces in their order. Each edge of a kept face keeps the
+    /// neighbour it had if that face was kept too, and is a seam otherwise; that is what a search of the cut would find
+    /// as long as no edge of the whole is met by more than two faces. Null when that does not hold or the cut is no
+    /// such mesh (then it is searched for itself). A torn skin's first mark comes in the frame of a hit, where a search
+    /// of all its faces costs more than half a millisecond; this is one walk over the faces.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static UvSeams? OfCut(UvSeams seams, Mesh whole, Mesh cut)
+    {
+        if (!seams.twoFacesAnEdge || seams.Version != whole.Version || cut.VertexCount != whole.VertexCount) return null;
+        ReadOnlySpan<Vector2> uv = cut.UvSpan;
+        if (uv.Length < cut.VertexCount || !MemoryMarshal.AsBytes(uv).SequenceEqual(MemoryMarshal.AsBytes(whole.UvSpan))) return null;
+        ReadOnlySpan<int> all = whole.TriangleSpan, kept = cut.TriangleSpan;
+        int wholeFaces = all.Length / 3, keptFaces = kept.Length / 3;
+        if (seams.FaceCount != wholeFaces) return null;
+
+        // Which face of the cut each face of the whole became (−1: left out); the cut's faces are the whole's in order.
+        int[] faceInCut = ArrayPool<int>.Shared.Rent(wholeFaces);
+        var neighbours = new int[keptFaces * 3];
+        try
+        {
+            int w = 0;
+            for (int f = 0; f < keptFaces; f++)
+            {
+                int a = kept[f * 3], b = kept[f * 3 + 1], c = kept[f * 3 + 2];
+                while (w < wholeFaces && (all[w * 3] != a || all[w * 3 + 1] != b || all[w * 3 + 2] != c)) faceInCut[w++] = -1;
+                if (w == wholeFaces) return null;
+                // Held here until the second pass: the face of the whole this one was.
+                neighbours[f * 3] = w;
+                faceInCut[w++] = f;
+            }
+            while (w < wholeFaces) faceInCut[w++] = -1;
+            for (int f = 0; f < keptFaces; f++)
+            {
+                int from = neighbours[f * 3] * 3;
+                for (int corner = 0; corner < 3; corner++)
+                {
+                    int across = seams.neighbours[from + corner];
+                    neighbours[f * 3 + corner] = across < 0 ? -1 : faceInCut[across];
+                }
+            }
+        }
+        finally
+        {
+            ArrayPool<int>.Shared.Return(faceInCut);
+        }
+        return new UvSeams(cut.Version, neighbours);
     }
 
     /// <summary>The mesh's <see cref="Mesh.Version"/> when this was found.</summary>

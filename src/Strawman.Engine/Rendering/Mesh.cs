@@ -22,6 +22,28 @@ public sealed class Mesh
 
     public Mesh(string name) => Name = name;
 
+    /// <summary>
+    /// A mesh with <paramref name="source"/>'s vertices, normals, colours, texture coordinates and bind poses, and faces
+    /// and bone weights of its own, taken as they are. What it has of the source's is shared, not copied: a mesh never
+    /// writes into its arrays, it only replaces them, so a later write to either mesh leaves the other as it was.
+    /// </summary>
+    internal static Mesh Sharing(Mesh source, string name, int[] triangles, BoneWeight[] boneWeights)
+    {
+        var mesh = new Mesh(name)
+        {
+            vertices = source.vertices,
+            normals = source.normals,
+            uv = source.uv,
+            colors = source.colors,
+            colors32 = source.colors32,
+            triangles = triangles,
+            boneWeights = boneWeights,
+            bindPoses = source.bindPoses,
+        };
+        mesh.Touch();
+        return mesh;
+    }
+
     public string Name { get; }
 
     /// <summary>Grows with every write; the host compares it with what it last uploaded.</summary>

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Strawman.Engine.Rendering;
 
 /// <summary>
@@ -9,8 +11,9 @@ namespace Strawman.Engine.Rendering;
 public static class SkinSplit
 {
     /// <summary>
-    /// A copy of <paramref name="source"/> cut into pieces: bone b belongs to piece <paramref name="pieceOfBone"/>[b]
-    /// (any numbers; bones with the same number stay together).
+    /// <paramref name="source"/> cut into pieces: bone b belongs to piece <paramref name="pieceOfBone"/>[b] (any
+    /// numbers; bones with the same number stay together). The cut has faces and weights of its own and shares the rest
+    /// with the source (<see cref="Mesh.Sharing"/>).
     /// </summary>
     public static Mesh Split(Mesh source, ReadOnlySpan<int> pieceOfBone, string name)
     {
@@ -20,37 +23,46 @@ public static class SkinSplit
         int bones = source.BindPoseSpan.Length;
         if (pieceOfBone.Length < bones) throw new ArgumentException($"Mesh {source.Name} has {bones} bones; each needs a piece, {pieceOfBone.Length} were given.", nameof(pieceOfBone));
 
-        var pieceOfVertex = new int[weights.Length];
-        var kept = new BoneWeight[weights.Length];
-        for (int v = 0; v < weights.Length; v++)
+        // Made in the frame a limb comes off: only the faces and the weights are the cut's own, the rest is shared.
+        int[] pieceOfVertex = ArrayPool<int>.Shared.Rent(weights.Length);
+        try
         {
-            BoneWeight w = weights[v];
-            int piece = HeaviestPiece(w, pieceOfBone);
-            pieceOfVertex[v] = piece;
-            kept[v] = KeepPiece(w, piece, pieceOfBone);
-        }
+            var kept = new BoneWeight[weights.Length];
+            for (int v = 0; v < weights.Length; v++)
+            {
+                BoneWeight w = weights[v];
+                int piece = HeaviestPiece(w, pieceOfBone);
+                pieceOfVertex[v] = piece;
+                kept[v] = KeepPiece(w, piece, pieceOfBone);
+            }
 
-        ReadOnlySpan<int> triangles = source.TriangleSpan;
-        var whole = new List<int>(triangles.Length);
-        for (int t = 0; t + 2 < triangles.Length; t += 3)
-        {
-            int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
-            if (pieceOfVertex[a] != pieceOfVertex[b] || pieceOfVertex[a] != pieceOfVertex[c]) continue;
-            whole.Add(a);
-            whole.Add(b);
-            whole.Add(c);
+            ReadOnlySpan<int> triangles = source.TriangleSpan;
+            int whole = 0;
+            for (int t = 0; t + 2 < triangles.Length; t += 3)
+            {
+                if (OnePiece(triangles, t, pieceOfVertex)) whole++;
+            }
+            var faces = new int[whole * 3];
+            int at = 0;
+            for (int t = 0; t + 2 < triangles.Length; t += 3)
+            {
+                if (!OnePiece(triangles, t, pieceOfVertex)) continue;
+                faces[at++] = triangles[t];
+                faces[at++] = triangles[t + 1];
+                faces[at++] = triangles[t + 2];
+            }
+            return Mesh.Sharing(source, name, faces, kept);
         }
-
-        return new Mesh(name)
+        finally
         {
-            Vertices = source.VertexSpan.ToArray(),
-            Normals = source.NormalSpan.ToArray(),
-            Uv = source.UvSpan.ToArray(),
-            Colors32 = source.Color32Span.ToArray(),
-            Triangles = [.. whole],
-            BoneWeights = kept,
-            BindPoses = source.BindPoseSpan.ToArray(),
-        };
+            ArrayPool<int>.Shared.Return(pieceOfVertex);
+        }
+    }
+
+    private static bool OnePiece(ReadOnlySpan<int> triangles, int t, int[] pieceOfVertex)
+    {
+        int a = pieceOfVertex[triangles[t]];
+        return a == pieceOfVertex[triangles[t + 1]] && a == pieceOfVertex[triangles[t + 2]];
     }
 
     private static int PieceOf(int bone, ReadOnlySpan<int> pieceOfBone) => (uint)bone < (uint)pieceOfBone.Length ? pieceOfBone[bone] : int.MinValue;

@@ -41,6 +41,9 @@ public sealed class SkinnedMeshRenderer : Component
 
     public PaintableTexture? Paint { get; private set; }
 
+    /// <summary>The mesh as it was bound, once the skin has been cut (<see cref="SplitIntoPieces"/>); null before.</summary>
+    internal Mesh? BoundMesh => boundMesh;
+
     protected override void OnCreated()
     {
         if (Material is { Paintable: true, Texture: { } texture }) Paint = new PaintableTexture(texture);

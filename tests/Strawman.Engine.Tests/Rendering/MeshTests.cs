@@ -28,4 +28,37 @@ public class MeshTests
         mesh.Vertices = [new(-2f, 0f, 0f), new(1f, 5f, 1f)];
         Assert.Equal((new System.Numerics.Vector3(-2f, 0f, 0f), new System.Numerics.Vector3(1f, 5f, 1f)), mesh.Bounds());
     }
+
+    [Fact]
+    public void A_cut_skin_shares_the_whole_skins_vertex_data_and_a_later_change_to_either_leaves_the_other_as_it_was()
+    {
+        // Two faces of a strip, each held by a bone of its own; cut apart they keep only their own faces.
+        System.Numerics.Vector3[] corners = [new(0f, 0f, 0f), new(1f, 0f, 0f), new(1f, 1f, 0f), new(0f, 1f, 0f), new(0f, 2f, 0f)];
+        var whole = new Mesh("strip")
+        {
+            Vertices = corners,
+            Normals = [.. corners.Select(_ => System.Numerics.Vector3.UnitZ)],
+            Uv = [.. corners.Select(c => new System.Numerics.Vector2(c.X, c.Y / 2f))],
+            Colors = [.. corners.Select(c => new Color(0.3f, c.Y / 3f, 0.77f))],
+            Triangles = [0, 1, 2, 0, 2, 3, 3, 2, 4],
+            BoneWeights = [BoneWeight.Single(0), BoneWeight.Single(0), BoneWeight.Single(0), BoneWeight.Single(0), BoneWeight.Single(1)],
+            BindPoses = [System.Numerics.Matrix4x4.Identity, System.Numerics.Matrix4x4.Identity],
+        };
+        Mesh cut = SkinSplit.Split(whole, [0, 1], "torn");
+        Assert.Equal([0, 1, 2, 0, 2, 3], cut.Triangles);
+        Assert.Equal(whole.Colors, cut.Colors);
+        Assert.Equal(whole.Uv, cut.Uv);
+
+        cut.RecalculateNormals();
+        cut.Vertices = [.. corners.Select(c => c * 2f)];
+        whole.Uv = [.. corners.Select(_ => System.Numerics.Vector2.Zero)];
+        whole.Colors32 = [.. corners.Select(_ => new Color32(255, 0, 0))];
+
+        Assert.Equal(corners, whole.Vertices);
+        Assert.All(whole.Normals, n => Assert.Equal(System.Numerics.Vector3.UnitZ, n));
+        Assert.Equal([.. corners.Select(c => new System.Numerics.Vector2(c.X, c.Y / 2f))], cut.Uv);
+        Assert.Equal([.. corners.Select(c => new Color(0.3f, c.Y / 3f, 0.77f))], cut.Colors);
+        // The corner no face of the cut uses gets the upward normal a recalculation gives a lone vertex.
+        Assert.Equal(System.Numerics.Vector3.UnitY, cut.Normals[4]);
+    }
 }
