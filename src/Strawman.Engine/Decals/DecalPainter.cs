@@ -36,11 +36,10 @@ public sealed class DecalPainter : SceneSystem
     private readonly List<int> candidates = [];
     private readonly List<MeshRenderer> meshRenderers = [];
     private readonly List<SkinnedMeshRenderer> skinnedRenderers = [];
-    // One bit a texel: taken by a face of the surface being painted. One buffer for every texture, so a dummy that walks
-    // in brings no fresh one, and small (128 KB for the dummy's canvas) so that a stamp's share stays in the cache.
-    private ulong[] taken = [];
-    // The stamp whose mark may still be being painted, and the one the next stamp plans into meanwhile.
-    private StampJob current, planning;
+    // The last stamp handed over and the one before it, whose marks may still be being painted, and the one the next
+    // stamp plans into meanwhile. Each keeps one bit a texel, taken by a face of the surface it paints, for every
+    // texture, so a dummy that walks in brings no fresh buffer (128 KB for the dummy's canvas).
+    private StampJob older, current, planning;
     private int lastTexels;
     private long texelsTotal;
     // What the last stamp was asked to paint; its target held weakly, so that a figure that has left is not kept by it.
@@ -54,6 +53,7 @@ public sealed class DecalPainter : SceneSystem
     public DecalPainter()
     {
         PainterWarmUp.Start();
+        older = new StampJob(Finished);
         current = new StampJob(Finished);
         planning = new StampJob(Finished);
     }
@@ -105,7 +105,11 @@ public sealed class DecalPainter : SceneSystem
     /// on the painter's threads meanwhile, and anything that reads a painted texture waits for it first. The headless host
     /// calls this at the end of every frame, so a frame there ends with its marks painted.
     /// </summary>
-    public void Settle() => current.Finish();
+    public void Settle()
+    {
+        older.Finish();
+        current.Finish();
+    }
 
     // A scene that closes leaves no mark half painted behind it.
     protected internal override void Shutdown() => Settle();
@@ -201,10 +205,11 @@ public sealed class DecalPainter : SceneSystem
         StampJob job = planning;
         job.Begin(StampCount, box, levels, tint);
         foreach (Surface s in surfaces) PlanSurface(s, box, job);
-        // The last mark is whole before this one is laid over it, and its taken bits are clear.
-        current.Finish();
-        (current, planning) = (job, current);
-        job.Dispatch(ref taken, Helpers);
+        // The mark before the last is whole before this one is handed over: at most two are painted at once, this one
+        // after the last wherever they meet.
+        older.Finish();
+        (older, current, planning) = (current, job, older);
+        job.Dispatch(older, Helpers);
         return true;
     }
 

@@ -15,6 +15,12 @@ namespace Strawman.Engine.Decals;
 /// <see cref="Finish"/>, which paints what no thread has taken, waits for the rest, and only then reports each
 /// texture's changed rectangle. A job is reused stamp after stamp; nothing is allocated once its arrays have grown.
 /// </para>
+/// <para>
+/// A stamp may be handed over while the one before it is still being painted (a flame's three burns in one frame):
+/// each of its bands that the earlier stamp also paints, the same rows of the same texture, waits for that band to be
+/// done, and every other band goes ahead at once. So the texels end as if the stamps were painted one after the
+/// other, and finishing a stamp finishes the earlier one first.
+/// </para>
 /// </summary>
 internal sealed class StampJob : IPaintInProgress
 {
@@ -29,7 +35,16 @@ internal sealed class StampJob : IPaintInProgress
     private Band[] bands = new Band[32];
     private int bandCount;
     private bool[] bandUsed = [];
+    // The bits of the texels a face of this stamp has taken: its own, so that it can be painted beside the earlier stamp.
     private ulong[] taken = [];
+    // The stamp still being painted when this one was handed over, which stamp it was then, and for each band of this
+    // one the earlier stamp's band of the same rows of the same texture (−1 for none).
+    private StampJob? earlier;
+    private long earlierStamp;
+    private int[] follows = [];
+    // For each band, the last stamp whose band of that index is done. Only ever grows, so a stamp that waits on a
+    // band of a job since reused for a later stamp sees it done.
+    private long[] bandDone = [];
     private DecalBox box;
     private DecalMips? decal;
     private Color tint;
@@ -86,10 +101,10 @@ internal sealed class StampJob : IPaintInProgress
 
     /// <summary>
     /// Hands the planned stamp to the painter's threads, which were told to expect it, or paints it here when the
-    /// machine has no thread to spare. The caller has finished the previous stamp: the bits of
-    /// <paramref name="sharedTaken"/> are then all clear.
+    /// machine has no thread to spare. <paramref name="before"/> is the stamp handed over last, if it is still being
+    /// painted; every stamp before that one is whole.
     /// </summary>
-    public void Dispatch(ref ulong[] sharedTaken, int mostHelpers)
+    public void Dispatch(StampJob? before, int mostHelpers)
     {
         long words = 0;
         for (int i = 0; i < surfaceCount; i++)
@@ -98,8 +113,7 @@ internal sealed class StampJob : IPaintInProgress
             s.TakenOffset = words;
             words += ((long)s.Paint.Width * s.Paint.Height + 63) / 64;
         }
-        if (sharedTaken.Length < words) sharedTaken = new ulong[words];
-        taken = sharedTaken;
+        if (taken.Length < words) taken = new ulong[words];
         PlanBands();
         if (bandCount == 0)
         {
@@ -108,7 +122,8 @@ internal sealed class StampJob : IPaintInProgress
             finished(this);
             return;
         }
-        for (int i = 0; i < surfaceCount; i++) surfaces[i].Paint.BeginPainting(this);
+        Follow(before is { InFlight: true } ? before : null);
+        for (int i = 0; i < surfaceCount; i++) surfaces[i].Paint.BeginPainting(this, earlier);
         remaining = bandCount;
         done.Reset();
         inFlight = true;
@@ -119,10 +134,15 @@ internal sealed class StampJob : IPaintInProgress
         if (helpers == 0) Finish();
     }
 
-    /// <summary>Paints every band no thread has taken, waits for the others, then reports the mark. Does nothing when no mark is in flight.</summary>
+    /// <summary>
+    /// Finishes the earlier stamp, paints every band no thread has taken, waits for the others, then reports the mark.
+    /// Does nothing when no mark is in flight.
+    /// </summary>
     public void Finish()
     {
         if (!inFlight) return;
+        if (earlier is { } before && before.Stamp == earlierStamp) before.Finish();
+        earlier = null;
         PaintWhatIsLeft();
         done.Wait();
         inFlight = false;
@@ -137,8 +157,7 @@ internal sealed class StampJob : IPaintInProgress
         for (int i = 0; i < surfaceCount; i++)
         {
             ref SurfacePlan s = ref surfaces[i];
-            s.Paint.EndPainting();
-            s.Paint.MarkDirty(s.Dirty);
+            s.Paint.EndPainting(this, s.Dirty);
         }
         LetGo();
         finished(this);
@@ -161,13 +180,55 @@ internal sealed class StampJob : IPaintInProgress
         {
             try
             {
+                AwaitEarlier(band);
                 PaintBand(ref bands[band]);
             }
             catch (Exception e)
             {
                 Interlocked.CompareExchange(ref failure, e, null);
             }
+            Volatile.Write(ref bandDone[band], Stamp);
             if (Interlocked.Decrement(ref remaining) == 0) done.Set();
+        }
+    }
+
+    /// <summary>Notes the stamp still being painted, and which of its bands each band of this one has to wait for.</summary>
+    private void Follow(StampJob? before)
+    {
+        earlier = before;
+        earlierStamp = before?.Stamp ?? 0;
+        if (follows.Length < bandCount) follows = new int[bands.Length];
+        if (bandDone.Length < bands.Length) Array.Resize(ref bandDone, bands.Length);
+        for (int i = 0; i < bandCount; i++)
+        {
+            follows[i] = -1;
+            if (before is null) continue;
+            PaintableTexture paint = surfaces[bands[i].Surface].Paint;
+            for (int j = 0; j < before.bandCount; j++)
+            {
+                if (before.bands[j].FirstRow == bands[i].FirstRow && ReferenceEquals(before.surfaces[before.bands[j].Surface].Paint, paint))
+                {
+                    follows[i] = j;
+                    break;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Waits until the earlier stamp's band of the same rows is done, helping with the earlier stamp meanwhile. The
+    /// earlier stamp's bands are all handed out before any of this one's is waited on here, since every thread takes
+    /// the stamps in the order they were handed over, so this never waits on a band no one paints.
+    /// </summary>
+    private void AwaitEarlier(int band)
+    {
+        int j = follows[band];
+        if (j < 0 || earlier is not { } e) return;
+        var spin = new SpinWait();
+        while (Volatile.Read(ref e.bandDone[j]) < earlierStamp)
+        {
+            e.PaintWhatIsLeft();
+            spin.SpinOnce(sleep1Threshold: -1);
         }
     }
 

@@ -140,15 +140,29 @@ public sealed class PaintableTexture
     /// <summary>The pixels themselves, for the painter's workers while a mark is being painted; no one else may touch them then.</summary>
     internal byte[] PixelsBeingPainted => pixels;
 
-    /// <summary>A mark is being painted into these pixels: every reader waits for <paramref name="job"/> first.</summary>
-    internal void BeginPainting(IPaintInProgress job)
+    /// <summary>
+    /// A mark is being painted into these pixels: every reader waits for <paramref name="job"/> first. A mark that
+    /// follows <paramref name="after"/>, which finishing it finishes first, may be painted while that one still is.
+    /// </summary>
+    internal void BeginPainting(IPaintInProgress job, IPaintInProgress? after)
     {
-        Settle();
+        if (painting is not null && !ReferenceEquals(painting, after)) Settle();
         painting = job;
     }
 
-    /// <summary>The painter is done with its mark: called from the job's <see cref="IPaintInProgress.Finish"/>.</summary>
-    internal void EndPainting() => painting = null;
+    /// <summary>
+    /// The painter is done with its mark, which changed <paramref name="painted"/>: called from the job's
+    /// <see cref="IPaintInProgress.Finish"/>. A later mark may still be being painted here, into other texels.
+    /// </summary>
+    internal void EndPainting(IPaintInProgress job, PixelRect painted)
+    {
+        if (ReferenceEquals(painting, job)) painting = null;
+        painted = painted.ClampTo(Width, Height);
+        if (painted.IsEmpty) return;
+        dirty = dirty.Union(painted);
+        isPainted = true;
+        version++;
+    }
 
     private void Settle()
     {

@@ -22,6 +22,12 @@ public sealed class SkinnedMeshRenderer : Component
     private Vector3[] skinnedPositions = [];
     private Vector3[] skinnedNormals = [];
     private Matrix4x4[] skinMatrices = [];
+    // The pose skinnedPositions were last skinned in: a figure stamped several times in one frame (a flame's rays) is
+    // skinned once, as long as no bone, the root and the mesh have moved or changed since.
+    private Matrix4x4[] posedMatrices = [];
+    private Matrix4x4 posedRoot;
+    private Mesh? posedMesh;
+    private int posedVersion;
     private Vector3[] drawnPositions = [];
     private Vector3[] drawnNormals = [];
     private float[] drawnFlash = [];
@@ -141,7 +147,8 @@ public sealed class SkinnedMeshRenderer : Component
 
     /// <summary>
     /// World-space positions of the vertices in the current pose, recomputed without the normals, for a reader that
-    /// needs only where the surface is (a decal stamp). <see cref="SkinnedNormals"/> keeps the last full skinning's.
+    /// needs only where the surface is (a decal stamp), and not again while the pose stays as it was.
+    /// <see cref="SkinnedNormals"/> keeps the last full skinning's.
     /// </summary>
     public ReadOnlySpan<Vector3> SkinPositions()
     {
@@ -154,17 +161,18 @@ public sealed class SkinnedMeshRenderer : Component
     private void Pose(bool withNormals)
     {
         Mesh? mesh = SharedMesh;
-        if (mesh is null) { skinnedPositions = []; skinnedNormals = []; return; }
+        if (mesh is null) { skinnedPositions = []; skinnedNormals = []; posedMesh = null; return; }
         ReadOnlySpan<Vector3> v = mesh.VertexSpan;
         ReadOnlySpan<Vector3> n = mesh.NormalSpan;
         ReadOnlySpan<BoneWeight> w = mesh.BoneWeightSpan;
         ReadOnlySpan<Matrix4x4> bind = mesh.BindPoseSpan;
-        if (skinnedPositions.Length != v.Length) { skinnedPositions = new Vector3[v.Length]; skinnedNormals = new Vector3[v.Length]; }
+        if (skinnedPositions.Length != v.Length) { skinnedPositions = new Vector3[v.Length]; skinnedNormals = new Vector3[v.Length]; posedMesh = null; }
         if (skinMatrices.Length != Bones.Length) skinMatrices = new Matrix4x4[Bones.Length];
         for (int b = 0; b < Bones.Length; b++)
             skinMatrices[b] = (b < bind.Length ? bind[b] : Matrix4x4.Identity) * Bones[b].LocalToWorld;
 
         Matrix4x4 rootToWorld = Transform.LocalToWorld;
+        if (!withNormals && SamePose(mesh, rootToWorld)) return;
         bool skinned = w.Length == v.Length && Bones.Length > 0;
         for (int i = 0; i < v.Length; i++)
         {
@@ -182,6 +190,23 @@ public sealed class SkinnedMeshRenderer : Component
             }
             SkinVertex(w[i], v[i], normal, out skinnedPositions[i], out skinnedNormals[i]);
         }
+        NotePose(mesh, rootToWorld);
+    }
+
+    /// <summary>Whether the skinned positions already hold this pose: the same mesh unchanged, root and skin matrices.</summary>
+    private bool SamePose(Mesh mesh, in Matrix4x4 rootToWorld)
+    {
+        if (!ReferenceEquals(posedMesh, mesh) || posedVersion != mesh.Version || posedRoot != rootToWorld) return false;
+        return posedMatrices.AsSpan().SequenceEqual(skinMatrices);
+    }
+
+    private void NotePose(Mesh mesh, in Matrix4x4 rootToWorld)
+    {
+        if (posedMatrices.Length != skinMatrices.Length) posedMatrices = new Matrix4x4[skinMatrices.Length];
+        skinMatrices.AsSpan().CopyTo(posedMatrices);
+        posedRoot = rootToWorld;
+        posedMesh = mesh;
+        posedVersion = mesh.Version;
     }
 
     private void SkinDrawn()

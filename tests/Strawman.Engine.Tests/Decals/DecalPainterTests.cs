@@ -145,15 +145,18 @@ public sealed class DecalPainterTests
         }
     }
 
-    [Fact]
-    public void A_stamp_point_lifted_off_beside_the_surface_marks_the_nearest_place_facing_it()
+    // Beside the quad's right edge and in front of it, pressed straight at the quad's plane: just off it, found in the
+    // first look round the point, and 1.5 units off, found only once the look has widened to nearly the whole reach.
+    [Theory]
+    [InlineData(1.2f, -0.1f)]
+    [InlineData(2.5f, -0.5f)]
+    public void A_stamp_point_lifted_off_beside_the_surface_marks_the_nearest_place_facing_it(float besideX, float inFrontZ)
     {
         // Weapons lift the point toward a far camera; seen at a slant that carried it past a slim limb, and no mark landed.
         (HeadlessHost host, SceneObject target, MeshRenderer[] r) = Build(Quad(0f));
         using (host)
         {
-            // 1.5 units beside the quad's right edge and 0.5 in front of it, pressed straight at the quad's plane.
-            DecalPainter.Of(host.Scene).Stamp(target, new Vector3(2.5f, 0f, -0.5f), Quaternion.Identity, Texture.Solid("mark", new Color32(0, 0, 0), 8));
+            DecalPainter.Of(host.Scene).Stamp(target, new Vector3(besideX, 0f, inFrontZ), Quaternion.Identity, Texture.Solid("mark", new Color32(0, 0, 0), 8));
             PaintableTexture paint = r[0].Paint!;
             Assert.True(CountNot(paint, Grey) > 0);
             // The mark sits at the nearest edge (u = 1), not in the middle.

@@ -137,8 +137,7 @@ public sealed class PaintingOnThreadsTests
             Finished++;
             byte[] pixels = paint.PixelsBeingPainted;
             for (int row = 10; row < 20; row++) pixels.AsSpan((row * paint.Width + 10) * 4, 40).Fill(7);
-            paint.EndPainting();
-            paint.MarkDirty(new PixelRect(10, 10, 10, 10));
+            paint.EndPainting(this, new PixelRect(10, 10, 10, 10));
         }
     }
 
@@ -152,7 +151,7 @@ public sealed class PaintingOnThreadsTests
         paint.TakeDirty();
         int versionBefore = paint.Version;
         var mark = new MarkUnderWay(paint);
-        paint.BeginPainting(mark);
+        paint.BeginPainting(mark, after: null);
         byte[] rect = new byte[10 * 10 * 4];
 
         switch (reader)

@@ -55,6 +55,44 @@ public class SkinnedMeshTests
         }
     }
 
+    // A figure stamped several times in a frame is skinned once for all of them: whatever moved or changed between two
+    // stamps must still be seen by the second.
+    [Theory]
+    [InlineData("bone moved")]
+    [InlineData("root moved")]
+    [InlineData("mesh edited")]
+    [InlineData("mesh swapped")]
+    public void Positions_for_a_stamp_are_skinned_again_after_anything_that_moves_the_surface(string change)
+    {
+        (HeadlessHost host, SkinnedMeshRenderer skin, Transform tip) = Rig(Vector3.Zero);
+        using (host)
+        {
+            Assert.Equal(new Vector3(0f, 2f, 0f), skin.SkinPositions()[1]);
+            Vector3 expected = new(0f, 2f, 0f);
+            switch (change)
+            {
+                case "bone moved": tip.LocalPosition += Vector3.UnitX; expected = new Vector3(1f, 2f, 0f); break;
+                case "root moved": skin.Transform.Position = new Vector3(0f, 0f, 3f); expected = new Vector3(0f, 2f, 3f); break;
+                case "mesh edited":
+                    skin.SharedMesh!.Vertices = [new(0f, 0f, 0f), new(0f, 2.5f, 0f), new(0f, 1f, 0f)];
+                    expected = new Vector3(0f, 2.5f, 0f);
+                    break;
+                case "mesh swapped":
+                    Mesh copy = skin.SharedMesh!;
+                    skin.SharedMesh = new Mesh("other rig")
+                    {
+                        Vertices = [new(0f, 0f, 0f), new(0f, 1.5f, 0f), new(0f, 1f, 0f)],
+                        Triangles = [0, 1, 2],
+                        BoneWeights = [.. copy.BoneWeightSpan],
+                        BindPoses = [.. copy.BindPoseSpan],
+                    };
+                    expected = new Vector3(0f, 1.5f, 0f);
+                    break;
+            }
+            AssertNear(expected, skin.SkinPositions()[1]);
+        }
+    }
+
     [Fact]
     public void Vertices_follow_a_moved_and_turned_bone_by_their_weights()
     {
