@@ -72,6 +72,7 @@ internal static partial class FrameProfile
             var allocated = new long[frames];
             var uploaded = new long[frames];
             var collections = new int[frames];
+            var sprites = new int[frames];
             using var self = Process.GetCurrentProcess();
             for (int i = -60; i < frames; i++)
             {
@@ -99,6 +100,7 @@ internal static partial class FrameProfile
                 allocated[i] = bytes;
                 uploaded[i] = window.Renderer.Textures.PaintedPixelsUploaded - pixels0;
                 collections[i] = GC.CollectionCount(0) - gc0;
+                sprites[i] = window.Renderer.SpritesLastFrame;
                 update[i] = t0;
                 submit[i] = t1 - t0;
                 swap[i] = t2 - t1;
@@ -106,10 +108,13 @@ internal static partial class FrameProfile
             }
             if (log is not null)
             {
-                using var w = new StreamWriter(Path.Combine(log, mode.Replace('+', '-') + ".csv"));
-                w.WriteLine("frame,total,update,submit,swap,cpu,main,bytes,uploaded,gc");
+                // A mode profiled again in the same run gets a file of its own.
+                string file = Path.Combine(log, mode.Replace('+', '-') + ".csv");
+                for (int again = 2; File.Exists(file); again++) file = Path.Combine(log, $"{mode.Replace('+', '-')}-{again}.csv");
+                using var w = new StreamWriter(file);
+                w.WriteLine("frame,total,update,submit,swap,cpu,main,bytes,uploaded,gc,sprites");
                 for (int i = 0; i < frames; i++)
-                    w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i},{total[i]:0.00},{update[i]:0.00},{submit[i]:0.00},{swap[i]:0.00},{cpu[i]:0.0},{main[i]:0.00},{allocated[i]},{uploaded[i]},{collections[i]}"));
+                    w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i},{total[i]:0.00},{update[i]:0.00},{submit[i]:0.00},{swap[i]:0.00},{cpu[i]:0.0},{main[i]:0.00},{allocated[i]},{uploaded[i]},{collections[i]},{sprites[i]}"));
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{mode,-10} {Pct(total, 50),9:0.0} {Pct(total, 99),5:0.0} {total.Max(),5:0.0} | {Pct(update, 50),6:0.00} {Pct(submit, 50),7:0.00} {Pct(swap, 50),5:0.00}          | {window.Renderer.TrianglesLastFrame,9} {window.Renderer.MeshDrawsLastFrame,5} {window.Renderer.ShadowedDrawsLastFrame,5} | cpu {cpu.Average():0.0} main {main.Average():0.00} | B/frame med {allocated.Order().ElementAt(frames / 2)} max {allocated.Max()}"));
