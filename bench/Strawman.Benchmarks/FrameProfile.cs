@@ -26,6 +26,13 @@ internal static partial class FrameProfile
         public long MaxRss, Ixrss, Idrss, Isrss, Minflt, Majflt, Nswap, Inblock, Oublock, Msgsnd, Msgrcv, Nsignals, Nvcsw, Nivcsw;
     }
 
+    // The whole process's minor page faults so far: fresh memory being touched for the first time (by any thread).
+    private static long PageFaults()
+    {
+        GetRusage(0, out RUsage u);
+        return u.Minflt;
+    }
+
     // This thread's processor time: the frame's serial share (the update, the draw calls, the driver's vertex work).
     private static double ThreadMilliseconds()
     {
@@ -72,6 +79,7 @@ internal static partial class FrameProfile
             var allocated = new long[frames];
             var uploaded = new long[frames];
             var collections = new int[frames];
+            var faults = new long[frames];
             var sprites = new int[frames];
             using var self = Process.GetCurrentProcess();
             for (int i = -60; i < frames; i++)
@@ -82,6 +90,7 @@ internal static partial class FrameProfile
                 long bytes0 = GC.GetAllocatedBytesForCurrentThread();
                 long pixels0 = window.Renderer.Textures.PaintedPixelsUploaded;
                 int gc0 = GC.CollectionCount(0);
+                long faults0 = PageFaults();
                 ModeEntry.BeforeFrame?.Invoke();
                 clock.Restart();
                 host.Step();
@@ -100,6 +109,7 @@ internal static partial class FrameProfile
                 allocated[i] = bytes;
                 uploaded[i] = window.Renderer.Textures.PaintedPixelsUploaded - pixels0;
                 collections[i] = GC.CollectionCount(0) - gc0;
+                faults[i] = PageFaults() - faults0;
                 sprites[i] = window.Renderer.SpritesLastFrame;
                 update[i] = t0;
                 submit[i] = t1 - t0;
@@ -112,9 +122,9 @@ internal static partial class FrameProfile
                 string file = Path.Combine(log, mode.Replace('+', '-') + ".csv");
                 for (int again = 2; File.Exists(file); again++) file = Path.Combine(log, $"{mode.Replace('+', '-')}-{again}.csv");
                 using var w = new StreamWriter(file);
-                w.WriteLine("frame,total,update,submit,swap,cpu,main,bytes,uploaded,gc,sprites");
+                w.WriteLine("frame,total,update,submit,swap,cpu,main,bytes,uploaded,gc,sprites,faults");
                 for (int i = 0; i < frames; i++)
-                    w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i},{total[i]:0.00},{update[i]:0.00},{submit[i]:0.00},{swap[i]:0.00},{cpu[i]:0.0},{main[i]:0.00},{allocated[i]},{uploaded[i]},{collections[i]},{sprites[i]}"));
+                    w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i},{total[i]:0.00},{update[i]:0.00},{submit[i]:0.00},{swap[i]:0.00},{cpu[i]:0.0},{main[i]:0.00},{allocated[i]},{uploaded[i]},{collections[i]},{sprites[i]},{faults[i]}"));
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{mode,-10} {Pct(total, 50),9:0.0} {Pct(total, 99),5:0.0} {total.Max(),5:0.0} | {Pct(update, 50),6:0.00} {Pct(submit, 50),7:0.00} {Pct(swap, 50),5:0.00}          | {window.Renderer.TrianglesLastFrame,9} {window.Renderer.MeshDrawsLastFrame,5} {window.Renderer.ShadowedDrawsLastFrame,5} | cpu {cpu.Average():0.0} main {main.Average():0.00} | B/frame med {allocated.Order().ElementAt(frames / 2)} max {allocated.Max()}"));
