@@ -44,7 +44,7 @@ internal static partial class Gl
     /// </summary>
     public static unsafe void UpdateTextureRect(uint texture, ReadOnlySpan<byte> rgba, int rowPixels, int x, int y, int width, int height)
     {
-        if ((long)((y + height - 1) * rowPixels + x + width) * 4 > rgba.Length)
+        if (((long)(y + height - 1) * rowPixels + x + width) * 4 > rgba.Length)
             throw new ArgumentOutOfRangeException(nameof(rgba), "The rectangle reaches past the picture's pixels.");
         BindTexture(Texture2D, texture);
         PixelStore(UnpackRowLength, rowPixels);
