@@ -12,7 +12,7 @@ namespace Strawman.Benchmarks;
 /// calling thread) and the swap (the rest of the rasterising); the processor time of the whole process and of the
 /// main thread per frame, and the bytes the main thread allocated per frame. Far quicker than the benchmark and rougher; for
 /// finding what to attack, not for the figures. Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release
-/// --project bench/Strawman.Benchmarks -- profile [frames] [--shots FOLDER] [mode ...]</c>.
+/// --project bench/Strawman.Benchmarks -- profile [frames] [--shots FOLDER] [--log FOLDER] [mode ...]</c>.
 /// </summary>
 internal static partial class FrameProfile
 {
@@ -24,6 +24,13 @@ internal static partial class FrameProfile
     {
         public long UserSeconds, UserMicroseconds, SystemSeconds, SystemMicroseconds;
         public long MaxRss, Ixrss, Idrss, Isrss, Minflt, Majflt, Nswap, Inblock, Oublock, Msgsnd, Msgrcv, Nsignals, Nvcsw, Nivcsw;
+    }
+
+    // The whole process's minor page faults so far: fresh memory being touched for the first time (by any thread).
+    private static long PageFaults()
+    {
+        GetRusage(0, out RUsage u);
+        return u.Minflt;
     }
 
     // This thread's processor time: the frame's serial share (the update, the draw calls, the driver's vertex work).
@@ -44,6 +51,15 @@ internal static partial class FrameProfile
             Directory.CreateDirectory(shots);
             args = [.. args[..at], .. args[(at + 2)..]];
         }
+        // "--log FOLDER" writes every measured frame of each mode, to see what the slow ones carry.
+        string? log = null;
+        at = Array.IndexOf(args, "--log");
+        if (at >= 0 && at + 1 < args.Length)
+        {
+            log = Path.GetFullPath(args[at + 1]);
+            Directory.CreateDirectory(log);
+            args = [.. args[..at], .. args[(at + 2)..]];
+        }
         int frames = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 600;
         string[] modes = args.Length > 2 ? args[2..] : ModeEntry.Modes;
         if (DisplayCheck.WhyNoDisplay() is { } why) throw new InvalidOperationException($"{why}: run the profile under xvfb-run.");
@@ -61,6 +77,10 @@ internal static partial class FrameProfile
             var cpu = new double[frames];
             var main = new double[frames];
             var allocated = new long[frames];
+            var uploaded = new long[frames];
+            var collections = new int[frames];
+            var faults = new long[frames];
+            var sprites = new int[frames];
             using var self = Process.GetCurrentProcess();
             for (int i = -60; i < frames; i++)
             {
@@ -68,6 +88,9 @@ internal static partial class FrameProfile
                 double cpu0 = self.TotalProcessorTime.TotalMilliseconds;
                 double main0 = ThreadMilliseconds();
                 long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+                long pixels0 = window.Renderer.Textures.PaintedPixelsUploaded;
+                int gc0 = GC.CollectionCount(0);
+                long faults0 = PageFaults();
                 ModeEntry.BeforeFrame?.Invoke();
                 clock.Restart();
                 host.Step();
@@ -84,10 +107,24 @@ internal static partial class FrameProfile
                 cpu[i] = self.TotalProcessorTime.TotalMilliseconds - cpu0;
                 main[i] = ThreadMilliseconds() - main0;
                 allocated[i] = bytes;
+                uploaded[i] = window.Renderer.Textures.PaintedPixelsUploaded - pixels0;
+                collections[i] = GC.CollectionCount(0) - gc0;
+                faults[i] = PageFaults() - faults0;
+                sprites[i] = window.Renderer.SpritesLastFrame;
                 update[i] = t0;
                 submit[i] = t1 - t0;
                 swap[i] = t2 - t1;
                 total[i] = t2;
+            }
+            if (log is not null)
+            {
+                // A mode profiled again in the same run gets a file of its own.
+                string file = Path.Combine(log, mode.Replace('+', '-') + ".csv");
+                for (int again = 2; File.Exists(file); again++) file = Path.Combine(log, $"{mode.Replace('+', '-')}-{again}.csv");
+                using var w = new StreamWriter(file);
+                w.WriteLine("frame,total,update,submit,swap,cpu,main,bytes,uploaded,gc,sprites,faults");
+                for (int i = 0; i < frames; i++)
+                    w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i},{total[i]:0.00},{update[i]:0.00},{submit[i]:0.00},{swap[i]:0.00},{cpu[i]:0.0},{main[i]:0.00},{allocated[i]},{uploaded[i]},{collections[i]},{sprites[i]},{faults[i]}"));
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{mode,-10} {Pct(total, 50),9:0.0} {Pct(total, 99),5:0.0} {total.Max(),5:0.0} | {Pct(update, 50),6:0.00} {Pct(submit, 50),7:0.00} {Pct(swap, 50),5:0.00}          | {window.Renderer.TrianglesLastFrame,9} {window.Renderer.MeshDrawsLastFrame,5} {window.Renderer.ShadowedDrawsLastFrame,5} | cpu {cpu.Average():0.0} main {main.Average():0.00} | B/frame med {allocated.Order().ElementAt(frames / 2)} max {allocated.Max()}"));

@@ -93,6 +93,23 @@ public sealed class RendererTests(DisplayFixture display)
         {
             Raylib.UnloadImage(image);
         }
+
+        // The rows were read from the whole painted picture; a texture loaded afterwards is read packed again.
+        Image small = Raylib.GenImageColor(4, 2, new Raylib_cs.Color(0, 0, 255, 255));
+        Raylib.ImageDrawPixel(ref small, 0, 1, new Raylib_cs.Color(0, 255, 0, 255));
+        Texture2D loaded = Raylib.LoadTextureFromImage(small);
+        Image back = Raylib.LoadImageFromTexture(loaded);
+        try
+        {
+            Assert.Equal(new Raylib_cs.Color(0, 255, 0, 255), Raylib.GetImageColor(back, 0, 1));
+            Assert.Equal(new Raylib_cs.Color(0, 0, 255, 255), Raylib.GetImageColor(back, 1, 1));
+        }
+        finally
+        {
+            Raylib.UnloadImage(back);
+            Raylib.UnloadTexture(loaded);
+            Raylib.UnloadImage(small);
+        }
     }
 
     [Fact]

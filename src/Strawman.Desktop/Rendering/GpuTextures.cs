@@ -15,7 +15,6 @@ internal sealed class GpuTextures : IDisposable
     private readonly HashSet<PaintableTexture> paintsSeen = [];
     private readonly Dictionary<Texture, Rectangle> covered = [];
     private Rectangle spotCovered;
-    private byte[] scratch = [];
     private Texture2D white;
     private Texture2D spot;
     private Texture? spotSource;
@@ -72,7 +71,7 @@ internal sealed class GpuTextures : IDisposable
         return t;
     }
 
-    public unsafe Texture2D Get(PaintableTexture paint)
+    public Texture2D Get(PaintableTexture paint)
     {
         paintsSeen.Add(paint);
         if (!painted.TryGetValue(paint, out Texture2D t))
@@ -84,13 +83,9 @@ internal sealed class GpuTextures : IDisposable
         }
         PixelRect dirty = paint.TakeDirty();
         if (dirty.IsEmpty) return t;
-        int bytes = dirty.Width * dirty.Height * 4;
-        if (scratch.Length < bytes) scratch = new byte[bytes];
-        paint.CopyRect(dirty, scratch);
-        fixed (byte* p = scratch)
-        {
-            Raylib.UpdateTextureRec(t, new Rectangle(dirty.X, dirty.Y, dirty.Width, dirty.Height), p);
-        }
+        // Straight from the painted rows: three burns of one frame can dirty half the figure's texture, whose packed
+        // copy was a copy more of up to 2 MB and a new scratch buffer each time the rectangle grew.
+        Gl.UpdateTextureRect(t.Id, paint.Pixels, paint.Width, dirty.X, dirty.Y, dirty.Width, dirty.Height);
         PaintedPixelsUploaded += dirty.Width * dirty.Height;
         return t;
     }

@@ -56,6 +56,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Triangles drawn in the last frame, shadow pass included.</summary>
     public int TrianglesLastFrame { get; private set; }
 
+    /// <summary>Sprites (particles and billboards) drawn in the last frame, by every camera.</summary>
+    public int SpritesLastFrame { get; private set; }
+
     /// <summary>Draw calls of meshes in the last frame, shadow pass included.</summary>
     public int MeshDrawsLastFrame { get; private set; }
 
@@ -68,6 +71,7 @@ internal sealed class SceneRenderer : IDisposable
         TrianglesLastFrame = 0;
         MeshDrawsLastFrame = 0;
         ShadowedDrawsLastFrame = 0;
+        SpritesLastFrame = 0;
         // A figure's shadow is drawn from a mesh merged over cells of a shadow-map texel: the lookup softens every
         // shadow edge over four texels, so a figure's outline moved by less than one never shows.
         frame.Gather(scene, Meshes, Textures, shadowMap.TexelFor(RenderRegistry.Of(scene).Sun));
@@ -291,6 +295,7 @@ internal sealed class SceneRenderer : IDisposable
             // Where the whole square's lower left corner lies from that part's, so that the part stays in place.
             var origin = new Vector2(s.Size * (0.5f - part.X / image.Width), s.Size * ((part.Y + part.Height) / image.Height - 0.5f));
             Raylib.DrawBillboardPro(view, image.Texture, image.Source, WorldAxes.ToGl(s.Position), Vector3.UnitY, size, origin, 0f, SceneColors.ToRaylib(s.Color));
+            SpritesLastFrame++;
         }
         Rlgl.DrawRenderBatchActive();
         if (current is not null) Raylib.EndBlendMode();
