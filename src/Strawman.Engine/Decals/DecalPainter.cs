@@ -47,6 +47,9 @@ public sealed class DecalPainter : SceneSystem
     private (Vector3 Point, Quaternion Rotation, Texture Decal, float Size) lastStamp;
     private readonly ConditionalWeakTable<Texture, DecalMips> mips = [];
     private readonly ConditionalWeakTable<Mesh, UvSeams> seams = [];
+    private readonly ConditionalWeakTable<Mesh, FaceGroups> groups = [];
+    // The decal-space bounds of every surface's runs of faces, side by side.
+    private Vector3[] groupMin = [], groupMax = [];
     // The faces of the surface being painted that take paint in this stamp.
     private bool[] painting = [];
 
@@ -178,24 +181,43 @@ public sealed class DecalPainter : SceneSystem
             outside = new byte[total];
         }
         var bounds = new Bounds(box.HalfWidth, box.HalfHeight, -Reach - size * 0.5f, Reach + size * 0.5f);
-        int offset = 0;
+        int offset = 0, groupTotal = 0;
+        for (int i = 0; i < surfaces.Count; i++)
+        {
+            Surface s = surfaces[i];
+            if (!groups.TryGetValue(s.Mesh, out FaceGroups? runs) || runs.Version != s.Mesh.Version) groups.AddOrUpdate(s.Mesh, runs = new FaceGroups(s.Mesh));
+            surfaces[i] = s = s with { Groups = runs, FirstGroup = groupTotal };
+            groupTotal += runs.Count;
+        }
+        if (groupMin.Length < groupTotal)
+        {
+            groupMin = new Vector3[groupTotal];
+            groupMax = new Vector3[groupTotal];
+        }
         for (int i = 0; i < surfaces.Count; i++)
         {
             Surface s = surfaces[i];
             ReadOnlySpan<Vector3> world = WorldPositions(s);
-            ToDecalSpace(world, decalScratch.AsSpan(offset, world.Length), outside.AsSpan(offset, world.Length), box, bounds);
+            Span<Vector3> local = decalScratch.AsSpan(offset, world.Length);
+            ToDecalSpace(world, local, outside.AsSpan(offset, world.Length), box, bounds);
+            s.Groups.Bound(local, groupMin.AsSpan(s.FirstGroup, s.Groups.Count), groupMax.AsSpan(s.FirstGroup, s.Groups.Count));
             surfaces[i] = s with { Offset = offset };
             offset += world.Length;
         }
 
-        float? front = FrontDepth();
-        if (front is null && NearestFrontPoint(surfaces) is { } nearest)
+        float? front = FrontDepth(bounds);
+        if (front is null && NearestFrontPoint() is { } nearest)
         {
             // The point lies beside the surface, not over it (a weapon lifts its mark's point toward the viewer, and
             // seen at a slant that carries it off a slim limb): the mark goes to the nearest place facing the stamp.
             var shift = new Vector3(nearest.X, nearest.Y, 0f);
             Shift(decalScratch.AsSpan(0, total), outside.AsSpan(0, total), shift, bounds);
-            front = FrontDepth();
+            for (int g = 0; g < groupTotal; g++)
+            {
+                groupMin[g] -= shift;
+                groupMax[g] -= shift;
+            }
+            front = FrontDepth(bounds);
         }
         if (front is not { } zFront) return false;
         box.ZMin = zFront - size * 0.5f;
@@ -310,6 +332,11 @@ public sealed class DecalPainter : SceneSystem
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public byte Outside(Vector3 p) => (byte)((p.X < -HalfWidth ? 1 : 0) | (p.X > HalfWidth ? 2 : 0) | (p.Y < -HalfHeight ? 4 : 0)
             | (p.Y > HalfHeight ? 8 : 0) | (p.Z < Near ? 16 : 0) | (p.Z > Far ? 32 : 0));
+
+        /// <summary>Whether everything between <paramref name="min"/> and <paramref name="max"/> lies beyond one of the sides.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Excludes(Vector3 min, Vector3 max) => max.X < -HalfWidth || min.X > HalfWidth || max.Y < -HalfHeight || min.Y > HalfHeight
+            || max.Z < Near || min.Z > Far;
     }
 
     /// <summary>
@@ -319,7 +346,7 @@ public sealed class DecalPainter : SceneSystem
     /// take in once its depth is set around the front.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private float? FrontDepth()
+    private float? FrontDepth(in Bounds bounds)
     {
         float best = float.PositiveInfinity, fallback = float.PositiveInfinity;
         candidates.Clear();
@@ -330,17 +357,23 @@ public sealed class DecalPainter : SceneSystem
             ReadOnlySpan<int> tris = s.Mesh.TriangleSpan;
             ReadOnlySpan<Vector3> d = decalScratch.AsSpan(s.Offset, s.Mesh.VertexCount);
             ReadOnlySpan<byte> o = outside.AsSpan(s.Offset, s.Mesh.VertexCount);
-            for (int t = 0; t + 2 < tris.Length; t += 3)
+            for (int g = 0; g < s.Groups.Count; g++)
             {
-                int a = tris[t], b = tris[t + 1], c = tris[t + 2];
-                if ((o[a] & o[b] & o[c]) != 0) continue;
-                Vector3 p0 = d[a], p1 = d[b], p2 = d[c];
-                if (!FacesStamp(p0, p1, p2)) continue;
-                candidates.Add(t);
-                float zLow = MathF.Min(p0.Z, MathF.Min(p1.Z, p2.Z)), zHigh = MathF.Max(p0.Z, MathF.Max(p1.Z, p2.Z));
-                if (zHigh < -Reach || zLow > Reach) continue;
-                if (CentreLineDepth(p0, p1, p2) is { } z && z >= -Reach && z <= Reach) best = MathF.Min(best, z);
-                else fallback = MathF.Min(fallback, Math.Clamp(zLow, -Reach, Reach));
+                // A run of faces whose corners all lie beyond a side of the bounds holds none the corner test would keep.
+                if (bounds.Excludes(groupMin[s.FirstGroup + g], groupMax[s.FirstGroup + g])) continue;
+                int end = Math.Min(tris.Length - 2, (g + 1) * FaceGroups.Size * 3);
+                for (int t = g * FaceGroups.Size * 3; t < end; t += 3)
+                {
+                    int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+                    if ((o[a] & o[b] & o[c]) != 0) continue;
+                    Vector3 p0 = d[a], p1 = d[b], p2 = d[c];
+                    if (!FacesStamp(p0, p1, p2)) continue;
+                    candidates.Add(t);
+                    float zLow = MathF.Min(p0.Z, MathF.Min(p1.Z, p2.Z)), zHigh = MathF.Max(p0.Z, MathF.Max(p1.Z, p2.Z));
+                    if (zHigh < -Reach || zLow > Reach) continue;
+                    if (CentreLineDepth(p0, p1, p2) is { } z && z >= -Reach && z <= Reach) best = MathF.Min(best, z);
+                    else fallback = MathF.Min(fallback, Math.Clamp(zLow, -Reach, Reach));
+                }
             }
             surfaces[i] = s with { FirstCandidate = first, CandidateCount = candidates.Count - first };
         }
@@ -349,16 +382,49 @@ public sealed class DecalPainter : SceneSystem
     }
 
     /// <summary>The point nearest the stamp (the decal-space origin) on any face turned to it, within <see cref="Reach"/>; null if none.</summary>
+    /// <remarks>
+    /// The run of faces whose bounds come nearest is searched first; its nearest face bounds the answer, and the search
+    /// of every run in order then passes over each run whose bounds lie at least that far off. So the answer is the one
+    /// a search of every face gives, the first nearest face met, found in a few runs.
+    /// </remarks>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private Vector3? NearestFrontPoint(List<Surface> surfaces)
+    private Vector3? NearestFrontPoint()
     {
-        Vector3? best = null;
+        int closestSurface = -1, closestGroup = -1;
+        float closest = float.PositiveInfinity;
+        for (int i = 0; i < surfaces.Count; i++)
+        {
+            Surface s = surfaces[i];
+            for (int g = 0; g < s.Groups.Count; g++)
+            {
+                float gap = Gap(groupMin[s.FirstGroup + g], groupMax[s.FirstGroup + g]);
+                if (gap < closest) (closest, closestSurface, closestGroup) = (gap, i, g);
+            }
+        }
         float bestDistance = Reach * Reach;
+        if (closestSurface >= 0 && NearestIn(surfaces[closestSurface], closestGroup, closestGroup + 1, ref bestDistance, skipFarRuns: false) is not null)
+            bestDistance = MathF.BitIncrement(bestDistance);
+        else bestDistance = Reach * Reach;
+        Vector3? best = null;
         foreach (Surface s in surfaces)
         {
-            ReadOnlySpan<int> tris = s.Mesh.TriangleSpan;
-            ReadOnlySpan<Vector3> d = decalScratch.AsSpan(s.Offset, s.Mesh.VertexCount);
-            for (int t = 0; t + 2 < tris.Length; t += 3)
+            if (NearestIn(s, 0, s.Groups.Count, ref bestDistance, skipFarRuns: true) is { } q) best = q;
+        }
+        return best;
+    }
+
+    /// <summary>The nearest point nearer than <paramref name="bestDistance"/> (squared) on the faces of runs <paramref name="firstGroup"/> to <paramref name="endGroup"/>, which it lowers; with <paramref name="skipFarRuns"/>, runs whose bounds lie as far off are passed over.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private Vector3? NearestIn(Surface s, int firstGroup, int endGroup, ref float bestDistance, bool skipFarRuns)
+    {
+        ReadOnlySpan<int> tris = s.Mesh.TriangleSpan;
+        ReadOnlySpan<Vector3> d = decalScratch.AsSpan(s.Offset, s.Mesh.VertexCount);
+        Vector3? best = null;
+        for (int g = firstGroup; g < endGroup; g++)
+        {
+            if (skipFarRuns && Gap(groupMin[s.FirstGroup + g], groupMax[s.FirstGroup + g]) >= bestDistance) continue;
+            int end = Math.Min(tris.Length - 2, (g + 1) * FaceGroups.Size * 3);
+            for (int t = g * FaceGroups.Size * 3; t < end; t += 3)
             {
                 Vector3 p0 = d[tris[t]], p1 = d[tris[t + 1]], p2 = d[tris[t + 2]];
                 if (!FacesStamp(p0, p1, p2)) continue;
@@ -369,6 +435,10 @@ public sealed class DecalPainter : SceneSystem
         }
         return best;
     }
+
+    /// <summary>The squared distance from the decal-space origin to the box between <paramref name="min"/> and <paramref name="max"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Gap(Vector3 min, Vector3 max) => Vector3.Max(Vector3.Zero, Vector3.Max(min, -max)).LengthSquared();
 
     /// <summary>The point of triangle abc nearest to <paramref name="p"/> (by regions of the triangle's corners and edges).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -443,5 +513,5 @@ public sealed class DecalPainter : SceneSystem
     }
 
     private readonly record struct Surface(Mesh Mesh, PaintableTexture Paint, MeshRenderer? Static, SkinnedMeshRenderer? Skinned, int Offset,
-        int FirstCandidate = 0, int CandidateCount = 0);
+        int FirstCandidate = 0, int CandidateCount = 0, FaceGroups Groups = null!, int FirstGroup = 0);
 }

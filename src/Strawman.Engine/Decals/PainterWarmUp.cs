@@ -23,7 +23,7 @@ internal static class PainterWarmUp
     private static void Prepare()
     {
         const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        foreach (Type type in (Type[])[typeof(DecalPainter), typeof(DecalRasterizer), typeof(UvSeams), typeof(DecalMips), typeof(StampJob), typeof(SkinnedMeshRenderer)])
+        foreach (Type type in (Type[])[typeof(DecalPainter), typeof(DecalRasterizer), typeof(UvSeams), typeof(FaceGroups), typeof(DecalMips), typeof(StampJob), typeof(SkinnedMeshRenderer)])
         {
             foreach (MethodBase m in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
             {

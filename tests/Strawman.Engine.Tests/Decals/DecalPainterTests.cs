@@ -173,6 +173,47 @@ public sealed class DecalPainterTests
         }
     }
 
+    // A 6 × 6 grid of 16 × 16 cells in the plane z = 0, its front towards −z, its texture laid over it once.
+    private static Mesh Grid()
+    {
+        const int cells = 16;
+        var vertices = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var triangles = new List<int>();
+        for (int y = 0; y <= cells; y++)
+            for (int x = 0; x <= cells; x++)
+            {
+                vertices.Add(new Vector3(x * 6f / cells - 3f, y * 6f / cells - 3f, 0f));
+                uv.Add(new Vector2(x / (float)cells, y / (float)cells));
+            }
+        for (int y = 0; y < cells; y++)
+            for (int x = 0; x < cells; x++)
+            {
+                int i = y * (cells + 1) + x;
+                triangles.AddRange([i, i + cells + 2, i + 1, i, i + cells + 1, i + cells + 2]);
+            }
+        var mesh = new Mesh("grid") { Vertices = [.. vertices], Uv = [.. uv], Triangles = [.. triangles] };
+        mesh.RecalculateNormals();
+        return mesh;
+    }
+
+    [Fact]
+    public void A_mark_on_a_wide_steeply_slanted_surface_lands_where_its_centre_line_meets_it()
+    {
+        // Turned 70° about up, each row of the grid runs from well before the stamp to well beyond its reach: the faces
+        // the mark lands on share their rows with faces that lie outside the box.
+        (HeadlessHost host, SceneObject target, MeshRenderer[] r) = Build(Grid());
+        using (host)
+        {
+            r[0].Transform.Rotation = Rotations.AngleAxis(70f, Vector3.UnitY);
+            DecalPainter.Of(host.Scene).Stamp(target, Vector3.Zero, Quaternion.Identity, Texture.Solid("mark", new Color32(0, 0, 0), 8));
+            PaintableTexture paint = r[0].Paint!;
+            int centre = (Size / 2 * Size + Size / 2) * 4;
+            Assert.NotEqual(Grey.R, paint.Pixels[centre]);
+            Assert.True(CountNot(paint, Grey) < Size * Size / 8, "the mark should stay a small patch round the centre");
+        }
+    }
+
     [Fact]
     public void Full_restore_returns_every_texture_of_the_hierarchy_byte_for_byte()
     {
