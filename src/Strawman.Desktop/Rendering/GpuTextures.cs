@@ -71,6 +71,9 @@ internal sealed class GpuTextures : IDisposable
         return t;
     }
 
+    // The parts of a painted texture sent in this call, kept so that no frame makes a new list.
+    private readonly List<PixelRect> dirtyParts = [];
+
     public Texture2D Get(PaintableTexture paint)
     {
         paintsSeen.Add(paint);
@@ -81,12 +84,17 @@ internal sealed class GpuTextures : IDisposable
             paint.TakeDirty();
             return t;
         }
-        PixelRect dirty = paint.TakeDirty();
-        if (dirty.IsEmpty) return t;
-        // Straight from the painted rows: three burns of one frame can dirty half the figure's texture, whose packed
-        // copy was a copy more of up to 2 MB and a new scratch buffer each time the rectangle grew.
-        Gl.UpdateTextureRect(t.Id, paint.Pixels, paint.Width, dirty.X, dirty.Y, dirty.Width, dirty.Height);
-        PaintedPixelsUploaded += dirty.Width * dirty.Height;
+        paint.TakeDirtyParts(dirtyParts);
+        if (dirtyParts.Count == 0) return t;
+        // Straight from the painted rows, each changed part apart: three burns of one frame land on islands of the
+        // figure's texture far apart, and one rectangle round them sent up to half of it.
+        byte[] pixels = paint.Pixels;
+        foreach (PixelRect part in dirtyParts)
+        {
+            Gl.UpdateTextureRect(t.Id, pixels, paint.Width, part.X, part.Y, part.Width, part.Height);
+            PaintedPixelsUploaded += part.Width * part.Height;
+        }
+        dirtyParts.Clear();
         return t;
     }
 

@@ -85,7 +85,7 @@ internal sealed class StampJob : IPaintInProgress
     public void BeginSurface(PaintableTexture paint)
     {
         if (surfaceCount == surfaces.Length) Array.Resize(ref surfaces, surfaces.Length * 2);
-        surfaces[surfaceCount++] = new SurfacePlan(paint, faceCount, 0, PixelRect.Empty, 0L);
+        surfaces[surfaceCount++] = new SurfacePlan(paint, faceCount, 0, 0L);
     }
 
     /// <summary>One face of the current surface to paint, with its texture and decal-space corners and the edges it reaches past.</summary>
@@ -147,18 +147,14 @@ internal sealed class StampJob : IPaintInProgress
         done.Wait();
         inFlight = false;
         int texels = 0;
+        // Each band's changed rectangle on its own: a mark that spans islands of the texture reports its parts apart.
         for (int i = 0; i < bandCount; i++)
         {
-            ref SurfacePlan s = ref surfaces[bands[i].Surface];
-            s.Dirty = s.Dirty.Union(bands[i].Dirty);
+            surfaces[bands[i].Surface].Paint.EndPainting(this, bands[i].Dirty);
             texels += bands[i].Texels;
         }
         Texels = texels;
-        for (int i = 0; i < surfaceCount; i++)
-        {
-            ref SurfacePlan s = ref surfaces[i];
-            s.Paint.EndPainting(this, s.Dirty);
-        }
+        for (int i = 0; i < surfaceCount; i++) surfaces[i].Paint.EndPainting(this, PixelRect.Empty);
         LetGo();
         finished(this);
         if (failure is { } e) throw new InvalidOperationException("A mark could not be painted.", e);
@@ -314,7 +310,7 @@ internal sealed class StampJob : IPaintInProgress
 
     private readonly record struct Face(Vector2 Uv0, Vector2 Uv1, Vector2 Uv2, Vector3 D0, Vector3 D1, Vector3 D2, byte Reach, int FirstRow, int LastRow);
 
-    private record struct SurfacePlan(PaintableTexture Paint, int FirstFace, int FaceCount, PixelRect Dirty, long TakenOffset);
+    private record struct SurfacePlan(PaintableTexture Paint, int FirstFace, int FaceCount, long TakenOffset);
 
     private record struct Band(int Surface, int FirstRow, int LastRow)
     {

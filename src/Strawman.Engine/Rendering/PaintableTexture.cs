@@ -2,7 +2,8 @@ namespace Strawman.Engine.Rendering;
 
 /// <summary>
 /// A renderer's own copy of its texture that marks are painted into on the CPU. It remembers the unpainted original
-/// for a full restore, and the rectangle changed since the host last uploaded, so that only that part goes to the GPU.
+/// for a full restore, and the parts changed since the host last uploaded (<see cref="DirtyParts"/>), so that only
+/// those go to the GPU.
 /// <para>
 /// A mark may still be being painted on worker threads when the stamp returns (see <c>DecalPainter</c>): every member
 /// that reads or writes the pixels, the dirty rectangle or the version first waits for it to be done, so nothing
@@ -18,7 +19,7 @@ public sealed class PaintableTexture
     // The source's own pixels: level data, written only while the level is built, so they serve as the original.
     private readonly byte[] original;
     private byte[] pixels;
-    private PixelRect dirty;
+    private readonly DirtyParts dirty = new();
     private int version;
     private bool isPainted;
     private IPaintInProgress? painting;
@@ -32,7 +33,7 @@ public sealed class PaintableTexture
         pixels = PixelBuffers.Take(original.Length);
         Buffer.BlockCopy(original, 0, pixels, 0, original.Length);
         // A fresh copy has never been uploaded: all of it is new to the GPU.
-        dirty = new PixelRect(0, 0, Width, Height);
+        dirty.Add(new PixelRect(0, 0, Width, Height));
     }
 
     public Texture Source { get; }
@@ -49,13 +50,13 @@ public sealed class PaintableTexture
         }
     }
 
-    /// <summary>The part changed since the last <see cref="TakeDirty"/>; empty when nothing changed.</summary>
+    /// <summary>The rectangle round every part changed since the last <see cref="TakeDirty"/>; empty when nothing changed.</summary>
     public PixelRect Dirty
     {
         get
         {
             Settle();
-            return dirty;
+            return dirty.Whole;
         }
     }
 
@@ -86,18 +87,26 @@ public sealed class PaintableTexture
         Settle();
         rect = rect.ClampTo(Width, Height);
         if (rect.IsEmpty) return;
-        dirty = dirty.Union(rect);
+        dirty.Add(rect);
         isPainted = true;
         version++;
     }
 
-    /// <summary>Hands the changed rectangle to the uploader and starts a new one.</summary>
+    /// <summary>Hands the rectangle round every changed part to the uploader and starts anew.</summary>
     public PixelRect TakeDirty()
     {
         Settle();
-        PixelRect d = dirty;
-        dirty = PixelRect.Empty;
+        PixelRect d = dirty.Whole;
+        dirty.Clear();
         return d;
+    }
+
+    /// <summary>Hands the changed parts to the uploader, each apart, and starts anew.</summary>
+    public void TakeDirtyParts(List<PixelRect> into)
+    {
+        Settle();
+        for (int i = 0; i < dirty.Count; i++) into.Add(dirty[i]);
+        dirty.Clear();
     }
 
     /// <summary>Returns every pixel to the unpainted original.</summary>
@@ -107,7 +116,8 @@ public sealed class PaintableTexture
         if (!isPainted || IsReleased) return;
         Buffer.BlockCopy(original, 0, pixels, 0, original.Length);
         isPainted = false;
-        dirty = new PixelRect(0, 0, Width, Height);
+        dirty.Clear();
+        dirty.Add(new PixelRect(0, 0, Width, Height));
         version++;
     }
 
@@ -159,7 +169,7 @@ public sealed class PaintableTexture
         if (ReferenceEquals(painting, job)) painting = null;
         painted = painted.ClampTo(Width, Height);
         if (painted.IsEmpty) return;
-        dirty = dirty.Union(painted);
+        dirty.Add(painted);
         isPainted = true;
         version++;
     }
