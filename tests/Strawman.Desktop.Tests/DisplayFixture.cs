@@ -23,9 +23,10 @@ public sealed partial class DisplayFixture : IDisposable
             Environment.SetEnvironmentVariable("DISPLAY", display);
             if (SetEnv("DISPLAY", display, 1) != 0) throw new InvalidOperationException("DISPLAY could not be set for the window system.");
         }
-        if (DisplayCheck.WhyNoDisplay() is { } why)
+        if (DisplayCheck.WhyNoDisplay(out IDisposable? connection) is { } why)
             throw new InvalidOperationException($"The GPU tests need a display: {why}. Install xvfb (apt-get install xvfb xauth libgl1-mesa-dri) or set DISPLAY.");
-        Window = new GameWindow(GameWindow.DefaultWidth, GameWindow.DefaultHeight, hidden: false, vsync: false);
+        // The check's connection stays open until the window is: the server would otherwise reset in between.
+        using (connection) Window = new GameWindow(GameWindow.DefaultWidth, GameWindow.DefaultHeight, hidden: false, vsync: false);
     }
 
     internal GameWindow Window { get; }
@@ -46,7 +47,7 @@ public sealed partial class DisplayFixture : IDisposable
         for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var p = Process.Start(new ProcessStartInfo(exe, $":{n} -screen 0 1280x720x24 -nolisten tcp")
+            var p = Process.Start(new ProcessStartInfo(exe, $":{n} -screen 0 1280x720x24 -nolisten tcp -noreset")
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,

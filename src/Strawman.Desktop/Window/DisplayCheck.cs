@@ -17,6 +17,19 @@ internal static partial class DisplayCheck
     /// <summary>Null when a display answers; otherwise a sentence on what is missing.</summary>
     public static string? WhyNoDisplay()
     {
+        string? why = WhyNoDisplay(out IDisposable? held);
+        held?.Dispose();
+        return why;
+    }
+
+    /// <summary>
+    /// Null when a display answers, and then its connection is kept open until <paramref name="held"/> is disposed:
+    /// an X server with no other client resets itself as the last one leaves, and a window opened in that moment
+    /// finds no display. Dispose it once the window is open.
+    /// </summary>
+    public static string? WhyNoDisplay(out IDisposable? held)
+    {
+        held = null;
         if (!OperatingSystem.IsLinux()) return null;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
@@ -25,12 +38,24 @@ internal static partial class DisplayCheck
         {
             nint d = XOpenDisplay(0);
             if (d == 0) return $"the display {display} cannot be opened";
-            XCloseDisplay(d);
+            held = new Connection(d);
             return null;
         }
         catch (DllNotFoundException)
         {
             return "the X11 client library (libx11-6) is not installed";
+        }
+    }
+
+    private sealed class Connection(nint display) : IDisposable
+    {
+        private nint display = display;
+
+        public void Dispose()
+        {
+            if (display == 0) return;
+            XCloseDisplay(display);
+            display = 0;
         }
     }
 }

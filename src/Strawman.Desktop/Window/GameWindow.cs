@@ -5,7 +5,7 @@ namespace Strawman.Desktop.Window;
 
 /// <summary>
 /// The native window with its GL context and the renderer that draws into it. Only one can be open per process
-/// (raylib keeps one global window). Check <see cref="DisplayCheck.WhyNoDisplay"/> first: opening without a display
+/// (raylib keeps one global window). Check <see cref="DisplayCheck.WhyNoDisplay(out IDisposable)"/> first: opening without a display
 /// crashes in native code.
 /// </summary>
 internal sealed class GameWindow : IDisposable

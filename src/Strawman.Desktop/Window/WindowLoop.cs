@@ -27,7 +27,8 @@ internal static class WindowLoop
     public static int Run(LaunchOptions options, ILevel level, GameLog log, ProgressStore store, string dataDirectory, SettingsFile settings)
     {
         string? noDisplay;
-        using (StageTimings.Begin("display check")) noDisplay = DisplayCheck.WhyNoDisplay();
+        IDisposable? display;
+        using (StageTimings.Begin("display check")) noDisplay = DisplayCheck.WhyNoDisplay(out display);
         if (noDisplay is { } why)
         {
             Console.Error.WriteLine($"strawman: {why}; run with --headless to play without a window, or start it under xvfb-run.");
@@ -42,6 +43,7 @@ internal static class WindowLoop
         Stage stage = StageTimings.Begin("window and GL");
         (int width, int height) = WindowSettings.OpeningSize(settings.Current);
         using var window = new GameWindow(width, height, vsync: !capture);
+        display?.Dispose();
         using var windowSettings = new WindowSettings(settings);
         stage.Dispose();
         stage = StageTimings.Begin("input source");
