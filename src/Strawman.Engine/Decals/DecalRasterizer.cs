@@ -158,7 +158,16 @@ internal static class DecalRasterizer
                 painted += BitOperations.PopCount(free);
                 if (free == mask)
                 {
-                    for (int k = 0; k < count; k++, texel++, fx += dx, fy += dy) level.Paint(ref Unsafe.Add(ref target, texel), fx, fy, tint);
+                    // Where the whole stretch samples inside the level (its ends do, and it is straight), no look-up
+                    // needs holding at the edges: the same samples, without the clamps.
+                    if (level.Inside(fx, fy) && level.Inside(fx + (count - 1) * dx, fy + (count - 1) * dy))
+                    {
+                        for (int k = 0; k < count; k++, texel++, fx += dx, fy += dy) level.PaintInside(ref Unsafe.Add(ref target, texel), fx, fy, tint);
+                    }
+                    else
+                    {
+                        for (int k = 0; k < count; k++, texel++, fx += dx, fy += dy) level.Paint(ref Unsafe.Add(ref target, texel), fx, fy, tint);
+                    }
                     continue;
                 }
                 for (int k = 0; k < count; k++, texel++, fx += dx, fy += dy)
@@ -186,6 +195,24 @@ internal static class DecalRasterizer
             int ya = Math.Min(Math.Max(y0, 0), lastLine) * width, yb = Math.Min(Math.Max(y0 + 1, 0), lastLine) * width;
             uint c00 = Unsafe.Add(ref first, ya + xa), c10 = Unsafe.Add(ref first, ya + xb);
             uint c01 = Unsafe.Add(ref first, yb + xa), c11 = Unsafe.Add(ref first, yb + xb);
+            Blend(ref surface, c00, c10, c01, c11, fx, fy, tint);
+        }
+
+        /// <summary>Whether the sample at (<paramref name="fx"/>, <paramref name="fy"/>) and its three neighbours lie inside the level.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Inside(int fx, int fy) => (uint)(fx >> 16) < (uint)lastColumn && (uint)(fy >> 16) < (uint)lastLine;
+
+        /// <summary><see cref="Paint"/> for a sample known to be <see cref="Inside"/>.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void PaintInside(ref uint surface, int fx, int fy, StampTint tint)
+        {
+            ref uint at = ref Unsafe.Add(ref first, (fy >> 16) * width + (fx >> 16));
+            Blend(ref surface, at, Unsafe.Add(ref at, 1), Unsafe.Add(ref at, width), Unsafe.Add(ref at, width + 1), fx, fy, tint);
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static void Blend(ref uint surface, uint c00, uint c10, uint c01, uint c11, int fx, int fy, StampTint tint)
+        {
             // Most of a mark's square is clear: nothing to blend there.
             if ((c00 | c10 | c01 | c11) < 1u << 24) return;
             uint ax = (uint)(fx >> 8) & 255, ay = (uint)(fy >> 8) & 255;
