@@ -173,8 +173,9 @@ public sealed class DecalPainterTests
         }
     }
 
-    // A 6 × 6 grid of 16 × 16 cells in the plane z = 0, its front towards −z, its texture laid over it once.
-    private static Mesh Grid()
+    // A square grid of 16 × 16 cells, <paramref name="size"/> wide, in the plane z = 0, its front towards −z, its
+    // texture laid over it once.
+    private static Mesh Grid(float size = 6f)
     {
         const int cells = 16;
         var vertices = new List<Vector3>();
@@ -183,7 +184,7 @@ public sealed class DecalPainterTests
         for (int y = 0; y <= cells; y++)
             for (int x = 0; x <= cells; x++)
             {
-                vertices.Add(new Vector3(x * 6f / cells - 3f, y * 6f / cells - 3f, 0f));
+                vertices.Add(new Vector3((x / (float)cells - 0.5f) * size, (y / (float)cells - 0.5f) * size, 0f));
                 uv.Add(new Vector2(x / (float)cells, y / (float)cells));
             }
         for (int y = 0; y < cells; y++)
@@ -211,6 +212,39 @@ public sealed class DecalPainterTests
             int centre = (Size / 2 * Size + Size / 2) * 4;
             Assert.NotEqual(Grey.R, paint.Pixels[centre]);
             Assert.True(CountNot(paint, Grey) < Size * Size / 8, "the mark should stay a small patch round the centre");
+        }
+    }
+
+    [Fact]
+    public void A_mark_on_a_finer_canvas_takes_the_decal_sampled_between_its_texels_wherever_it_lands()
+    {
+        // An opaque 8 × 8 ramp, red along x and green down the rows, stamped over 16 × 16 texels of a 2 × 2 grid whose
+        // cells are 4 texels wide: every texel of the mark samples between the decal's texels, on short stretches
+        // inside the decal and on those at its held edges alike.
+        var ramp = new Texture("ramp", 8, 8);
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 8; x++) ramp.SetPixel(x, y, new Color32((byte)(x * 32), (byte)(y * 32), 200, 255));
+        (HeadlessHost host, SceneObject target, MeshRenderer[] r) = Build(Grid(2f));
+        using (host)
+        {
+            DecalPainter painter = DecalPainter.Of(host.Scene);
+            painter.Stamp(target, Vector3.Zero, Quaternion.Identity, ramp);
+            byte[] pixels = r[0].Paint!.Pixels;
+            float half = painter.BaseSize * 0.5f;
+            int checkedTexels = 0;
+            for (int py = 0; py < Size; py++)
+                for (int px = 0; px < Size; px++)
+                {
+                    // The texel's place on the quad, and so in the mark; the mark's own fringe is left out.
+                    float x = (px + 0.5f) / Size * 2f - 1f, y = 1f - (py + 0.5f) / Size * 2f;
+                    if (MathF.Abs(x) > half - 0.02f || MathF.Abs(y) > half - 0.02f) continue;
+                    Color expected = DecalRasterizer.Sample(ramp, x / (2f * half) + 0.5f, y / (2f * half) + 0.5f);
+                    int i = (py * Size + px) * 4;
+                    Assert.True(MathF.Abs(pixels[i] - expected.R * 255f) <= 3f && MathF.Abs(pixels[i + 1] - expected.G * 255f) <= 3f,
+                        $"texel ({px}, {py}) is ({pixels[i]}, {pixels[i + 1]}), the decal there ({expected.R * 255f:F0}, {expected.G * 255f:F0})");
+                    checkedTexels++;
+                }
+            Assert.True(checkedTexels > 150, $"only {checkedTexels} texels were checked");
         }
     }
 
