@@ -361,8 +361,8 @@ public sealed class DecalPainter : SceneSystem
             {
                 // A run of faces whose corners all lie beyond a side of the bounds holds none the corner test would keep.
                 if (bounds.Excludes(groupMin[s.FirstGroup + g], groupMax[s.FirstGroup + g])) continue;
-                int end = Math.Min(tris.Length - 2, (g + 1) * FaceGroups.Size * 3);
-                for (int t = g * FaceGroups.Size * 3; t < end; t += 3)
+                (int start, int end) = FaceGroups.Corners(g, tris.Length);
+                for (int t = start; t < end; t += 3)
                 {
                     int a = tris[t], b = tris[t + 1], c = tris[t + 2];
                     if ((o[a] & o[b] & o[c]) != 0) continue;
@@ -401,10 +401,10 @@ public sealed class DecalPainter : SceneSystem
                 if (gap < closest) (closest, closestSurface, closestGroup) = (gap, i, g);
             }
         }
+        // Found nothing there, the bound stays the reach.
         float bestDistance = Reach * Reach;
         if (closestSurface >= 0 && NearestIn(surfaces[closestSurface], closestGroup, closestGroup + 1, ref bestDistance, skipFarRuns: false) is not null)
             bestDistance = MathF.BitIncrement(bestDistance);
-        else bestDistance = Reach * Reach;
         Vector3? best = null;
         foreach (Surface s in surfaces)
         {
@@ -423,8 +423,8 @@ public sealed class DecalPainter : SceneSystem
         for (int g = firstGroup; g < endGroup; g++)
         {
             if (skipFarRuns && Gap(groupMin[s.FirstGroup + g], groupMax[s.FirstGroup + g]) >= bestDistance) continue;
-            int end = Math.Min(tris.Length - 2, (g + 1) * FaceGroups.Size * 3);
-            for (int t = g * FaceGroups.Size * 3; t < end; t += 3)
+            (int start, int end) = FaceGroups.Corners(g, tris.Length);
+            for (int t = start; t < end; t += 3)
             {
                 Vector3 p0 = d[tris[t]], p1 = d[tris[t + 1]], p2 = d[tris[t + 2]];
                 if (!FacesStamp(p0, p1, p2)) continue;

@@ -49,6 +49,13 @@ internal sealed class FaceGroups
 
     public int Count { get; }
 
+    /// <summary>
+    /// Where run <paramref name="group"/>'s faces lie in a triangle list of <paramref name="indexCount"/> corners: the
+    /// first face's first corner, and where the faces stop (each face starts before it and is whole).
+    /// </summary>
+    public static (int Start, int End) Corners(int group, int indexCount) =>
+        (group * Size * 3, Math.Min(indexCount - 2, (group + 1) * Size * 3));
+
     /// <summary>The corners the faces of run <paramref name="group"/> use, each once.</summary>
     public ReadOnlySpan<int> CornersOf(int group) => corners.AsSpan(cornerStart[group], cornerStart[group + 1] - cornerStart[group]);
 

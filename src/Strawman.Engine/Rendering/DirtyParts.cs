@@ -20,8 +20,6 @@ public sealed class DirtyParts
 
     public PixelRect this[int index] => (uint)index < (uint)Count ? parts[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
-    public bool IsEmpty => Count == 0;
-
     /// <summary>The rectangle round every part.</summary>
     public PixelRect Whole
     {

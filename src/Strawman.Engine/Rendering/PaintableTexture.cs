@@ -85,11 +85,7 @@ public sealed class PaintableTexture
     public void MarkDirty(PixelRect rect)
     {
         Settle();
-        rect = rect.ClampTo(Width, Height);
-        if (rect.IsEmpty) return;
-        dirty.Add(rect);
-        isPainted = true;
-        version++;
+        NoteChanged(rect);
     }
 
     /// <summary>Hands the rectangle round every changed part to the uploader and starts anew.</summary>
@@ -167,9 +163,14 @@ public sealed class PaintableTexture
     internal void EndPainting(IPaintInProgress job, PixelRect painted)
     {
         if (ReferenceEquals(painting, job)) painting = null;
-        painted = painted.ClampTo(Width, Height);
-        if (painted.IsEmpty) return;
-        dirty.Add(painted);
+        NoteChanged(painted);
+    }
+
+    private void NoteChanged(PixelRect rect)
+    {
+        rect = rect.ClampTo(Width, Height);
+        if (rect.IsEmpty) return;
+        dirty.Add(rect);
         isPainted = true;
         version++;
     }
