@@ -43,23 +43,9 @@ internal static partial class FrameProfile
     public static void Run(string[] args)
     {
         // "--shots FOLDER" keeps a picture of each mode's last frame there, to look at what the figures were taken of.
-        string? shots = null;
-        int at = Array.IndexOf(args, "--shots");
-        if (at >= 0 && at + 1 < args.Length)
-        {
-            shots = Path.GetFullPath(args[at + 1]);
-            Directory.CreateDirectory(shots);
-            args = [.. args[..at], .. args[(at + 2)..]];
-        }
+        string? shots = TakeFolder(ref args, "--shots");
         // "--log FOLDER" writes every measured frame of each mode, to see what the slow ones carry.
-        string? log = null;
-        at = Array.IndexOf(args, "--log");
-        if (at >= 0 && at + 1 < args.Length)
-        {
-            log = Path.GetFullPath(args[at + 1]);
-            Directory.CreateDirectory(log);
-            args = [.. args[..at], .. args[(at + 2)..]];
-        }
+        string? log = TakeFolder(ref args, "--log");
         int frames = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 600;
         string[] modes = args.Length > 2 ? args[2..] : ModeEntry.Modes;
         if (DisplayCheck.WhyNoDisplay() is { } why) throw new InvalidOperationException($"{why}: run the profile under xvfb-run.");
@@ -129,6 +115,17 @@ internal static partial class FrameProfile
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{mode,-10} {Pct(total, 50),9:0.0} {Pct(total, 99),5:0.0} {total.Max(),5:0.0} | {Pct(update, 50),6:0.00} {Pct(submit, 50),7:0.00} {Pct(swap, 50),5:0.00}          | {window.Renderer.TrianglesLastFrame,9} {window.Renderer.MeshDrawsLastFrame,5} {window.Renderer.ShadowedDrawsLastFrame,5} | cpu {cpu.Average():0.0} main {main.Average():0.00} | B/frame med {allocated.Order().ElementAt(frames / 2)} max {allocated.Max()}"));
         }
+    }
+
+    /// <summary>The folder given after <paramref name="option"/>, made if need be and taken out of the arguments; null without the option.</summary>
+    private static string? TakeFolder(ref string[] args, string option)
+    {
+        int at = Array.IndexOf(args, option);
+        if (at < 0 || at + 1 >= args.Length) return null;
+        string folder = Path.GetFullPath(args[at + 1]);
+        Directory.CreateDirectory(folder);
+        args = [.. args[..at], .. args[(at + 2)..]];
+        return folder;
     }
 
     private static void Keep(string path)
