@@ -123,6 +123,43 @@ public sealed class DecalPainter : SceneSystem
         if (decal is not null) mips.GetValue(decal, static d => new DecalMips(d));
     }
 
+    /// <summary>
+    /// Finds now, for every paintable surface in the scene, what the first stamp on it would otherwise find in the frame
+    /// of the hit: its mesh's texture seams and runs of faces (well over a millisecond for a figure's). Figures made
+    /// later from the same mesh find them ready.
+    /// </summary>
+    public void PrepareSurfaces()
+    {
+        Scene.FindComponents(meshRenderers);
+        Scene.FindComponents(skinnedRenderers);
+        try
+        {
+            foreach (MeshRenderer r in meshRenderers)
+            {
+                if (r is { Mesh: { } mesh, Paint: { IsReleased: false } paint }) Prepare(new Surface(mesh, paint, r, null, 0));
+            }
+            foreach (SkinnedMeshRenderer r in skinnedRenderers)
+            {
+                if (r is { SharedMesh: { } mesh, Paint: { IsReleased: false } paint }) Prepare(new Surface(mesh, paint, null, r, 0));
+            }
+        }
+        finally
+        {
+            meshRenderers.Clear();
+            skinnedRenderers.Clear();
+        }
+
+        void Prepare(Surface s)
+        {
+            GroupsOf(s.Mesh);
+            SeamsFor(s);
+        }
+    }
+
+    /// <summary>Whether a stamp on <paramref name="mesh"/> finds its seams and runs of faces ready, for tests.</summary>
+    internal bool IsPrepared(Mesh mesh) =>
+        seams.TryGetValue(mesh, out UvSeams? edges) && edges.Version == mesh.Version && groups.TryGetValue(mesh, out FaceGroups? runs) && runs.Version == mesh.Version;
+
     /// <summary>Paints <paramref name="decal"/> into every paintable texture of <paramref name="target"/>'s hierarchy.</summary>
     public void Stamp(SceneObject target, Vector3 worldPoint, Quaternion rotation, Texture decal, DecalOptions? options = null)
     {
@@ -185,7 +222,7 @@ public sealed class DecalPainter : SceneSystem
         for (int i = 0; i < surfaces.Count; i++)
         {
             Surface s = surfaces[i];
-            if (!groups.TryGetValue(s.Mesh, out FaceGroups? runs) || runs.Version != s.Mesh.Version) groups.AddOrUpdate(s.Mesh, runs = new FaceGroups(s.Mesh));
+            FaceGroups runs = GroupsOf(s.Mesh);
             surfaces[i] = s = s with { Groups = runs, FirstGroup = groupTotal };
             groupTotal += runs.Count;
         }
@@ -258,7 +295,7 @@ public sealed class DecalPainter : SceneSystem
         ReadOnlySpan<Vector2> uv = s.Mesh.UvSpan;
         ReadOnlySpan<Vector3> d = decalScratch.AsSpan(s.Offset, s.Mesh.VertexCount);
         if (uv.Length < d.Length) return;
-        if (!seams.TryGetValue(s.Mesh, out UvSeams? edges) || edges.Version != s.Mesh.Version) seams.AddOrUpdate(s.Mesh, edges = SeamsOf(s));
+        UvSeams edges = SeamsFor(s);
         if (painting.Length < edges.FaceCount) painting = new bool[edges.FaceCount];
         job.BeginSurface(s.Paint);
         int end = s.FirstCandidate + s.CandidateCount;
@@ -286,6 +323,18 @@ public sealed class DecalPainter : SceneSystem
         {
             if (candidates[k] >= 0) painting[candidates[k] / 3] = false;
         }
+    }
+
+    private FaceGroups GroupsOf(Mesh mesh)
+    {
+        if (!groups.TryGetValue(mesh, out FaceGroups? runs) || runs.Version != mesh.Version) groups.AddOrUpdate(mesh, runs = new FaceGroups(mesh));
+        return runs;
+    }
+
+    private UvSeams SeamsFor(Surface s)
+    {
+        if (!seams.TryGetValue(s.Mesh, out UvSeams? edges) || edges.Version != s.Mesh.Version) seams.AddOrUpdate(s.Mesh, edges = SeamsOf(s));
+        return edges;
     }
 
     // A torn skin keeps the bound mesh's vertices and some of its faces: its seams follow from the bound mesh's, found

@@ -32,12 +32,14 @@ internal static class WeaponSetup
     /// Adds the decal painter and the effect pool when a weapon is first taken up, with its decals' levels built and
     /// copies of its effects made ahead. They are scene systems, and the scene cannot take a new system while it runs
     /// its systems: a strike dealt from a clip event or a trigger report must not be the one that brings them in. And
-    /// the painter readies its code then, and the levels and copies are made then, not in the frame of the first hit.
+    /// the painter readies its code then, and the levels, the figures' seams and the copies are made then, not in the
+    /// frame of the first hit.
     /// </summary>
     public static void PrepareMarks(Scene scene, ReadOnlySpan<Texture?> decals, params ReadOnlySpan<Template?> effects)
     {
         DecalPainter painter = DecalPainter.Of(scene);
         foreach (Texture? decal in decals) painter.Prepare(decal);
+        painter.PrepareSurfaces();
         EffectPool pool = EffectPool.Of(scene);
         foreach (Template? effect in effects)
         {

@@ -403,6 +403,40 @@ public sealed class DecalPainterTests
         }
     }
 
+    [Fact]
+    public void Surfaces_prepared_ahead_are_ready_for_the_first_stamp_and_take_the_mark_they_would_unprepared()
+    {
+        Mesh Split()
+        {
+            var split = new Mesh("split quad")
+            {
+                Vertices = [new(-1, -1, 0), new(1, 1, 0), new(1, -1, 0), new(-1, -1, 0), new(-1, 1, 0), new(1, 1, 0)],
+                Uv = [new(0, 0), new(1, 1), new(1, 0), new(0, 0), new(0, 1), new(1, 1)],
+                Triangles = [0, 1, 2, 3, 4, 5],
+            };
+            split.RecalculateNormals();
+            return split;
+        }
+        byte[] Marked(bool prepared)
+        {
+            (HeadlessHost host, SceneObject target, MeshRenderer[] r) = Build(Split(), Quad(0.5f));
+            using (host)
+            {
+                DecalPainter painter = DecalPainter.Of(host.Scene);
+                if (prepared)
+                {
+                    painter.PrepareSurfaces();
+                    Assert.All(r, renderer => Assert.True(painter.IsPrepared(renderer.Mesh!), $"{renderer.Mesh!.Name} is ready"));
+                }
+                painter.Stamp(target, new Vector3(0, 0, -0.1f), Quaternion.Identity,
+                    Texture.Solid("mark", new Color32(255, 255, 255), 8), new DecalOptions { Color = new Color(1f, 1f, 1f, 0.5f) });
+                return [.. r[0].Paint!.Pixels];
+            }
+        }
+
+        Assert.Equal(Marked(prepared: false), Marked(prepared: true));
+    }
+
     private static Color32 GetPixel(PaintableTexture t, int x, int y)
     {
         int i = (y * t.Width + x) * 4;
