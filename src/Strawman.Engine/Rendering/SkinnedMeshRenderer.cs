@@ -47,6 +47,12 @@ public sealed class SkinnedMeshRenderer : Component
     protected override void OnCreated()
     {
         if (Material is { Paintable: true, Texture: { } texture }) Paint = new PaintableTexture(texture);
+        // A figure made from a template skins into buffers of its own: made with it, not in the frame of its first hit.
+        if (SharedMesh is { } mesh)
+        {
+            skinnedPositions = new Vector3[mesh.VertexCount];
+            skinnedNormals = new Vector3[mesh.VertexCount];
+        }
     }
 
     // Its painted copy is one large buffer: the next renderer that needs one takes it over.
