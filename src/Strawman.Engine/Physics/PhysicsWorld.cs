@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Strawman.Engine.Hosting;
 using Strawman.Engine.Mathematics;
 using Strawman.Engine.Scenes;
 
@@ -39,9 +40,13 @@ public sealed partial class PhysicsWorld : SceneSystem
     private readonly Dictionary<ulong, ColliderShape> shapesById = [];
     private readonly CollisionReports reports;
     private bool disposed;
+    // The library's solver loops are marked to be optimised from their first call, so none is compiled ahead with the
+    // game: the first frame in which a falling body touches the ground would wait over ten milliseconds for them.
+    private static int solverCompiling;
 
     public PhysicsWorld()
     {
+        if (Interlocked.Exchange(ref solverCompiling, 1) == 0) EagerCompilation.Start(typeof(World).Assembly);
         world = new World
         {
             SubstepCount = Substeps,
