@@ -136,11 +136,11 @@ public sealed class DecalPainter : SceneSystem
         {
             foreach (MeshRenderer r in meshRenderers)
             {
-                if (r is { Mesh: { } mesh, Paint: { IsReleased: false } paint }) Prepare(new Surface(mesh, paint, r, null, 0));
+                if (r is { Mesh: { } mesh, Paint: { IsReleased: false } paint }) Ready(new Surface(mesh, paint, r, null, 0));
             }
             foreach (SkinnedMeshRenderer r in skinnedRenderers)
             {
-                if (r is { SharedMesh: { } mesh, Paint: { IsReleased: false } paint }) Prepare(new Surface(mesh, paint, null, r, 0));
+                if (r is { SharedMesh: { } mesh, Paint: { IsReleased: false } paint }) Ready(new Surface(mesh, paint, null, r, 0));
             }
         }
         finally
@@ -149,7 +149,7 @@ public sealed class DecalPainter : SceneSystem
             skinnedRenderers.Clear();
         }
 
-        void Prepare(Surface s)
+        void Ready(Surface s)
         {
             GroupsOf(s.Mesh);
             SeamsFor(s);
