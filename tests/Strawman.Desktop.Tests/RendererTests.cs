@@ -113,6 +113,30 @@ public sealed class RendererTests(DisplayFixture display)
     }
 
     [Fact]
+    public void A_far_copy_is_drawn_only_beyond_its_distance_from_every_camera_a_narrow_view_bringing_it_near()
+    {
+        Mesh near = Shapes.Box("near", Vector3.One), far = Shapes.Box("far", Vector3.One);
+        far.Triangles = far.Triangles[..6];
+        MeshRenderer thing = null!;
+        using HeadlessHost host = Camera(scene =>
+            thing = scene.CreateObject("thing").AddComponent(new MeshRenderer { Mesh = near, FarMesh = far, FarDistance = 8f }));
+        var camera = host.Scene.FindComponent<Strawman.Engine.Rendering.Camera>()!;
+        host.Step();
+        int Drawn(float z, float fieldOfView)
+        {
+            thing.Transform.Position = new Vector3(0f, 1f, z);
+            camera.FieldOfView = fieldOfView;
+            Frame(host.Scene);
+            return display.Window.Renderer.TrianglesLastFrame;
+        }
+
+        Assert.Equal(12, Drawn(z: 2f, fieldOfView: 60f));
+        Assert.Equal(2, Drawn(z: 15f, fieldOfView: 60f));
+        // 20 m through a 10° view looks as near as about 3 m through a 60° one.
+        Assert.Equal(12, Drawn(z: 15f, fieldOfView: 10f));
+    }
+
+    [Fact]
     public void A_mesh_is_uploaded_once_and_again_only_after_it_changed()
     {
         Mesh mesh = Shapes.Box("box", Vector3.One);

@@ -64,6 +64,7 @@ internal sealed class FrameDrawables
         foreach (MeshRenderer r in registry.Meshes)
         {
             if (r.Mesh is not { VertexCount: > 0 } mesh) continue;
+            if (r.FarMesh is { VertexCount: > 0 } far && FarFromEveryCamera(r.Transform.Position, r.FarDistance)) mesh = far;
             Matrix4x4 toWorld = r.Transform.LocalToWorld;
             Matrix4x4 model = WorldAxes.ModelMatrix(toWorld);
             Texture2D texture = TextureOf(r.Material, r.Paint, textures);
@@ -102,6 +103,21 @@ internal sealed class FrameDrawables
         }
         foreach (Billboard b in registry.Billboards)
             sprites.Add(new Sprite(b.Transform.Position, b.Size * b.Transform.LossyScaleX(), b.Color, b.Texture, b.Blend));
+    }
+
+    /// <summary>
+    /// Whether <paramref name="position"/> lies further than <paramref name="distance"/> from every camera, each
+    /// distance scaled to what it would be through a 60° view (a camera whose view is narrower shows a thing larger).
+    /// </summary>
+    private bool FarFromEveryCamera(Vector3 position, float distance)
+    {
+        float reference = distance * MathF.Tan(MathF.PI / 6f);
+        foreach (Camera c in cameras)
+        {
+            float seen = Vector3.Distance(c.Transform.Position, position) * MathF.Tan(c.FieldOfView * MathF.PI / 360f);
+            if (seen < reference) return false;
+        }
+        return true;
     }
 
     private void Add(in Drawable d)

@@ -108,7 +108,7 @@ internal static class TargetTemplates
     private static TornLimbs Tearing(FigureProportions p)
     {
         var cap = new Template("stuffing");
-        cap.Root.AddComponent(new MeshRenderer { Mesh = StuffingModel.Tuft(), Material = PropAtlas.Material });
+        cap.Root.AddComponent(new MeshRenderer { Mesh = StuffingModel.Tuft(), FarMesh = StuffingModel.FarTuft(), FarDistance = 6f, Material = PropAtlas.Material });
         var radius = new float[FigureSkeleton.BoneCount];
         radius[(int)FigureBone.Chest] = p.PelvisRadii.X * 0.8f;
         // The neck is cut where the skin bends, a little above its narrowest.

@@ -63,7 +63,8 @@ internal static class ThrownWeapons
             speed = 26f, forceHit = 8, hitDecal = ThrownModels.Cut(), decalHitColor = new Color(0.3f, 0.09f, 0.06f),
             throwSound = sounds.Throw, hitSound = sounds.Stick, hitParticles = puff, EARN_CASH = 5, Damage = 14,
         });
-        root.CreateChild("model").AddComponent(new MeshRenderer { Mesh = ThrownModels.Knife(), Material = PropAtlas.Material });
+        // Its handle is a few pixels across beyond a few metres: the far copy's four sides look as round as eight.
+        root.CreateChild("model").AddComponent(new MeshRenderer { Mesh = ThrownModels.Knife(), FarMesh = ThrownModels.FarKnife(), FarDistance = 4f, Material = PropAtlas.Material });
         return template;
     }
 

@@ -9,11 +9,19 @@ namespace Strawman.Game.Level.Models;
 /// </summary>
 public static class StuffingModel
 {
-    private static readonly Lazy<Mesh> TuftMesh = new(() =>
+    private static readonly Lazy<Mesh> TuftMesh = new(() => Lumpy(capRings: 5, sides: 12, "StuffingTuft"));
+    private static readonly Lazy<Mesh> FarTuftMesh = new(() => Lumpy(capRings: 2, sides: 6, "StuffingTuft (far)"));
+
+    public static Mesh Tuft() => TuftMesh.Value;
+
+    /// <summary>The tuft as seen from afar: the same lumps on a ball of fewer faces.</summary>
+    public static Mesh FarTuft() => FarTuftMesh.Value;
+
+    private static Mesh Lumpy(int capRings, int sides, string name)
     {
         var b = new MeshBuilder();
-        b.AddLathe(LatheProfile.Capsule(0.1f, 5, 1), new ShapeFrame(new Vector3(0f, 0.25f, 0f), Quaternion.Identity, new Vector3(0.95f, 0.75f, 0.95f)), 12, PropAtlas.Island(PropSwatch.Hay), PropModel.White, PropModel.Static);
-        Mesh mesh = b.Build("StuffingTuft");
+        b.AddLathe(LatheProfile.Capsule(0.1f, capRings, 1), new ShapeFrame(new Vector3(0f, 0.25f, 0f), Quaternion.Identity, new Vector3(0.95f, 0.75f, 0.95f)), sides, PropAtlas.Island(PropSwatch.Hay), PropModel.White, PropModel.Static);
+        Mesh mesh = b.Build(name);
         // Lumps: every vertex pushed in or out by a bumpy function of where it is, so that the seams of the lathe
         // (vertices at one place) move together and stay closed.
         Vector3[] v = mesh.Vertices;
@@ -28,7 +36,5 @@ public static class StuffingModel
         mesh.Vertices = v;
         mesh.RecalculateNormals();
         return mesh;
-    });
-
-    public static Mesh Tuft() => TuftMesh.Value;
+    }
 }

@@ -16,15 +16,20 @@ public static class ThrownModels
     private static readonly Color32 White = PropModel.White;
     private static readonly BoneBinding Static = PropModel.Static;
 
-    public static Mesh Knife()
+    public static Mesh Knife() => Knife(handleSides: 8, capRings: 3, bodyRings: 2, "Knife");
+
+    /// <summary>The knife as seen from afar (one stuck in a walking dummy): the same shape, its round handle with fewer sides.</summary>
+    public static Mesh FarKnife() => Knife(handleSides: 4, capRings: 1, bodyRings: 1, "Knife (far)");
+
+    private static Mesh Knife(int handleSides, int capRings, int bodyRings, string name)
     {
         var b = new MeshBuilder();
         // The blade narrows to its point in two steps; the spine stays straight.
         b.AddBox(new Vector3(0f, 0f, KnifeBite - 0.12f), new Vector3(0.007f, 0.038f, 0.2f), Quaternion.Identity, PropAtlas.Island(PropSwatch.Steel), White, Static);
         b.AddBox(new Vector3(0f, 0.005f, KnifeBite - 0.014f), new Vector3(0.006f, 0.022f, 0.036f), Rotations.FromEuler(-18f, 0f, 0f), PropAtlas.Island(PropSwatch.Steel), White, Static);
         b.AddBox(new Vector3(0f, 0f, KnifeBite - 0.225f), new Vector3(0.02f, 0.064f, 0.014f), Quaternion.Identity, PropAtlas.Island(PropSwatch.Iron), White, Static);
-        b.AddLathe(LatheProfile.Capsule(0.3f, 3, 2, bulge: 0.15f), ShapeFrame.Between(new Vector3(0f, 0f, KnifeBite - 0.23f), new Vector3(0f, 0f, KnifeBite - 0.37f), 0.018f, 0.075f), 8, PropAtlas.Island(PropSwatch.RedPaint), White, Static);
-        return b.Build("Knife");
+        b.AddLathe(LatheProfile.Capsule(0.3f, capRings, bodyRings, bulge: 0.15f), ShapeFrame.Between(new Vector3(0f, 0f, KnifeBite - 0.23f), new Vector3(0f, 0f, KnifeBite - 0.37f), 0.018f, 0.075f), handleSides, PropAtlas.Island(PropSwatch.RedPaint), White, Static);
+        return b.Build(name);
     }
 
     /// <summary>A round ball of <paramref name="radius"/> about its origin.</summary>
