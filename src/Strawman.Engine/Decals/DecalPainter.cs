@@ -132,27 +132,18 @@ public sealed class DecalPainter : SceneSystem
     {
         Scene.FindComponents(meshRenderers);
         Scene.FindComponents(skinnedRenderers);
+        TakeSurfacesOfRenderers();
         try
         {
-            foreach (MeshRenderer r in meshRenderers)
+            foreach (Surface s in surfaces)
             {
-                if (r is { Mesh: { } mesh, Paint: { IsReleased: false } paint }) Ready(new Surface(mesh, paint, r, null, 0));
-            }
-            foreach (SkinnedMeshRenderer r in skinnedRenderers)
-            {
-                if (r is { SharedMesh: { } mesh, Paint: { IsReleased: false } paint }) Ready(new Surface(mesh, paint, null, r, 0));
+                GroupsOf(s.Mesh);
+                SeamsFor(s);
             }
         }
         finally
         {
-            meshRenderers.Clear();
-            skinnedRenderers.Clear();
-        }
-
-        void Ready(Surface s)
-        {
-            GroupsOf(s.Mesh);
-            SeamsFor(s);
+            surfaces.Clear();
         }
     }
 
@@ -546,13 +537,19 @@ public sealed class DecalPainter : SceneSystem
 
     private void FindSurfaces(SceneObject target)
     {
-        surfaces.Clear();
         target.GetComponentsInChildren(meshRenderers, includeInactive: true);
+        target.GetComponentsInChildren(skinnedRenderers, includeInactive: true);
+        TakeSurfacesOfRenderers();
+    }
+
+    /// <summary>The paintable surfaces of the renderers gathered in the two lists, into <see cref="surfaces"/>; the lists are emptied.</summary>
+    private void TakeSurfacesOfRenderers()
+    {
+        surfaces.Clear();
         foreach (MeshRenderer r in meshRenderers)
         {
             if (r is { Mesh: { } mesh, Paint: { IsReleased: false } paint }) surfaces.Add(new Surface(mesh, paint, r, null, 0));
         }
-        target.GetComponentsInChildren(skinnedRenderers, includeInactive: true);
         foreach (SkinnedMeshRenderer r in skinnedRenderers)
         {
             if (r is { SharedMesh: { } mesh, Paint: { IsReleased: false } paint }) surfaces.Add(new Surface(mesh, paint, null, r, 0));

@@ -48,11 +48,15 @@ public sealed class SkinnedMeshRenderer : Component
     {
         if (Material is { Paintable: true, Texture: { } texture }) Paint = new PaintableTexture(texture);
         // A figure made from a template skins into buffers of its own: made with it, not in the frame of its first hit.
-        if (SharedMesh is { } mesh)
-        {
-            skinnedPositions = new Vector3[mesh.VertexCount];
-            skinnedNormals = new Vector3[mesh.VertexCount];
-        }
+        if (SharedMesh is { } mesh) SizeSkinBuffers(mesh.VertexCount);
+    }
+
+    private void SizeSkinBuffers(int vertices)
+    {
+        if (skinnedPositions.Length == vertices) return;
+        skinnedPositions = new Vector3[vertices];
+        skinnedNormals = new Vector3[vertices];
+        posedMesh = null;
     }
 
     // Its painted copy is one large buffer: the next renderer that needs one takes it over.
@@ -172,7 +176,7 @@ public sealed class SkinnedMeshRenderer : Component
         ReadOnlySpan<Vector3> n = mesh.NormalSpan;
         ReadOnlySpan<BoneWeight> w = mesh.BoneWeightSpan;
         ReadOnlySpan<Matrix4x4> bind = mesh.BindPoseSpan;
-        if (skinnedPositions.Length != v.Length) { skinnedPositions = new Vector3[v.Length]; skinnedNormals = new Vector3[v.Length]; posedMesh = null; }
+        SizeSkinBuffers(v.Length);
         if (skinMatrices.Length != Bones.Length) skinMatrices = new Matrix4x4[Bones.Length];
         for (int b = 0; b < Bones.Length; b++)
             skinMatrices[b] = (b < bind.Length ? bind[b] : Matrix4x4.Identity) * Bones[b].LocalToWorld;
