@@ -222,14 +222,39 @@ public sealed class RendererTests(DisplayFixture display)
         return host;
     }
 
-    /// <summary>The ground two metres to either side of the box in the shadow yard's picture: where its shadow falls, and the lit side.</summary>
-    private (Raylib_cs.Color Shade, Raylib_cs.Color Lit) GroundBesideTheBox(Scene scene) => DrawAndRead(scene, shot =>
+    /// <summary>
+    /// The ground two metres to either side of the box in the shadow yard's picture: where its shadow falls, and the
+    /// lit side; the box stands <paramref name="boxFromCamera"/> metres along x from the camera.
+    /// </summary>
+    private (Raylib_cs.Color Shade, Raylib_cs.Color Lit) GroundBesideTheBox(Scene scene, float boxFromCamera = 0f) => DrawAndRead(scene, shot =>
     {
-        // Looking straight down from six metres: ground two metres to either side is a third of the way out.
+        // Looking straight down from six metres, x to the right: a metre of ground is this many pixels across.
         int w = shot.Width, h = shot.Height;
-        float across = 2f / 6f / MathF.Tan(30f * MathF.PI / 180f) / ((float)w / h) * (w / 2f);
-        return (Raylib.GetImageColor(shot, (int)(w / 2f + across), h / 2), Raylib.GetImageColor(shot, (int)(w / 2f - across), h / 2));
+        float metre = 1f / 6f / MathF.Tan(30f * MathF.PI / 180f) / ((float)w / h) * (w / 2f);
+        return (Raylib.GetImageColor(shot, (int)(w / 2f + (boxFromCamera + 2f) * metre), h / 2),
+            Raylib.GetImageColor(shot, (int)(w / 2f + (boxFromCamera - 2f) * metre), h / 2));
     });
+
+    [Fact]
+    public void A_picture_lit_by_the_frame_befores_shadow_map_keeps_the_shadow_where_it_falls_and_a_far_moved_view_has_its_own()
+    {
+        using HeadlessHost host = ShadowYard(groundCells: 4);
+        Frame(host.Scene);
+        Strawman.Engine.Scenes.Transform camera = host.Scene.FindComponent<Strawman.Engine.Rendering.Camera>()!.Transform;
+        Strawman.Engine.Scenes.Transform box = host.Scene.Find("box")!.Transform;
+
+        // A step aside: the map drawn the frame before lights this one, read through its own view of the sun (read
+        // through this frame's, the shadow would land 0.7 m off, past the point looked at).
+        camera.Position += new Vector3(0.7f, 0f, 0f);
+        (Raylib_cs.Color shade, Raylib_cs.Color lit) = GroundBesideTheBox(host.Scene, boxFromCamera: -0.7f);
+        Assert.True(lit.R > shade.R + 40, $"shadow moved with the view: lit ground {lit}, shadowed ground {shade}");
+
+        // Camera and box set down five metres on: the map before holds no shadow there, so this frame's lights it.
+        camera.Position += new Vector3(5f, 0f, 0f);
+        box.Position += new Vector3(5f, 0f, 0f);
+        (shade, lit) = GroundBesideTheBox(host.Scene, boxFromCamera: -0.7f);
+        Assert.True(lit.R > shade.R + 40, $"no shadow after the view moved far: lit ground {lit}, shadowed ground {shade}");
+    }
 
     [Fact]
     public void A_sprite_drawn_as_only_the_covered_part_of_its_texture_stays_where_its_whole_square_was()

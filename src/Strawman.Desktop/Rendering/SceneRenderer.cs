@@ -19,17 +19,24 @@ namespace Strawman.Desktop.Rendering;
 internal sealed class SceneRenderer : IDisposable
 {
     private const int ShadowSlot = 14;
+    // How far, as a share of its half side, the shadowed square may have moved for last frame's map to light this one.
+    private const float RecentSquareShift = 0.1f;
 
     private readonly LitProgram shadowed;
     private readonly LitProgram plain;
     private readonly Shader depth;
     private Raylib_cs.Material depthMaterial;
-    private readonly ShadowMap shadowMap;
+    private readonly ShadowMap[] shadowMaps = new ShadowMap[2];
+    // The map drawn in the last frame, and the scene it was drawn of; null when that frame drew none.
+    private ShadowMap? drawnLastFrame;
+    private Scene? drawnLastFrameOf;
+    private int nextShadowMap;
+    // The map the picture is lit by this frame.
+    private ShadowMap shadowMap;
     private readonly FrameDrawables frame = new();
     private readonly List<Camera> drawn = [];
     private readonly List<Frustum> drawnVolumes = [];
     private readonly List<Ordered> order = [];
-    private readonly List<WorldBox> shadowReach = [];
     private readonly List<bool> opaqueReached = [];
     private readonly List<bool> blendedReached = [];
     private readonly List<WorldBox> noReach = [];
@@ -47,7 +54,9 @@ internal sealed class SceneRenderer : IDisposable
             throw new InvalidOperationException("The graphics driver could not compile the game's shaders (GLSL 330); an OpenGL 3.3 driver is needed.");
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depth;
-        shadowMap = new ShadowMap(shadowMapSize);
+        shadowMaps[0] = new ShadowMap(shadowMapSize);
+        shadowMaps[1] = new ShadowMap(shadowMapSize);
+        shadowMap = shadowMaps[0];
     }
 
     public GpuMeshes Meshes { get; } = new();
@@ -85,8 +94,7 @@ internal sealed class SceneRenderer : IDisposable
         ChooseDrawnCameras();
 
         SunLight? sun = frame.Sun;
-        shadowReach.Clear();
-        shadowsThisFrame = sun is { CastShadows: true, ShadowStrength: > 0f } && DrawShadowMap(sun, main);
+        shadowsThisFrame = sun is { CastShadows: true, ShadowStrength: > 0f } && ChooseShadowMap(scene, sun, main);
         SetFrameUniforms(frame.Settings, sun, shadowsThisFrame);
         MarkReached(frame.Opaque, opaqueReached);
         MarkReached(frame.Blended, blendedReached);
@@ -107,7 +115,8 @@ internal sealed class SceneRenderer : IDisposable
         lightning.Dispose();
         Meshes.Dispose();
         Textures.Dispose();
-        shadowMap.Dispose();
+        shadowMaps[0].Dispose();
+        shadowMaps[1].Dispose();
         shadowed.Dispose();
         plain.Dispose();
         Raylib.UnloadShader(depth);
@@ -227,7 +236,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawSplit(in Drawable d, SplitReceiver split, in Frustum volume)
     {
-        split.Split(d.ToWorld, volume, shadowsThisFrame ? shadowReach : noReach);
+        split.Split(d.ToWorld, volume, shadowsThisFrame ? shadowMap.Reach : noReach);
         Raylib_cs.Mesh part = split.Shadowed;
         if (part.TriangleCount > 0)
         {
@@ -254,7 +263,7 @@ internal sealed class SceneRenderer : IDisposable
             bool hit = false;
             if (shadowsThisFrame)
             {
-                foreach (WorldBox reach in shadowReach)
+                foreach (WorldBox reach in shadowMap.Reach)
                 {
                     if (d.Box.Overlaps(reach)) { hit = true; break; }
                 }
@@ -304,25 +313,49 @@ internal sealed class SceneRenderer : IDisposable
     // ------------------------------------------------------------ shadows
 
     /// <summary>
+    /// Draws this frame's casters into one of the two shadow maps and chooses the map the picture is lit by: the one
+    /// drawn in the frame before, while it shows the same scene over nearly the same square. Software GL fills a map
+    /// only once the picture's first lookup asks for it, and the drawing thread waits for that fill; a map drawn a
+    /// frame before is long filled, and this frame's is filled while the picture's calls are made. A shadow is then
+    /// a frame (16 ms) behind its caster. False when no map was drawn this frame: no shadow can show.
+    /// </summary>
+    private bool ChooseShadowMap(Scene scene, SunLight sun, Camera main)
+    {
+        ShadowMap target = shadowMaps[nextShadowMap];
+        bool drawn = DrawShadowMap(target, sun, main);
+        ShadowMap? before = drawnLastFrameOf == scene ? drawnLastFrame : null;
+        drawnLastFrame = drawn ? target : null;
+        drawnLastFrameOf = scene;
+        nextShadowMap ^= 1;
+        if (!drawn) return false;
+        // A square moved far (a new view, the camera set down elsewhere) would leave this frame's casters outside the
+        // map the frame before drew: then the fresh one, waited for once.
+        shadowMap = before is not null && before.Extent == target.Extent
+            && Vector3.Distance(before.Focus, target.Focus) <= target.Extent * RecentSquareShift ? before : target;
+        return true;
+    }
+
+    /// <summary>
     /// Draws the casters inside the sun's box into the shadow map; false when no drawn camera can see any of that box,
     /// so that no shadow can show (a scope view far from the main camera's square) and the pass is left out.
     /// </summary>
-    private bool DrawShadowMap(SunLight sun, Camera main)
+    private bool DrawShadowMap(ShadowMap target, SunLight sun, Camera main)
     {
-        (Camera3D light, Frustum volume) = shadowMap.Place(sun, main);
+        target.Reach.Clear();
+        (Camera3D light, Frustum volume) = target.Place(sun, main);
         bool seen = false;
         foreach (Frustum v in drawnVolumes) seen |= v.Touches(volume);
         if (!seen) return false;
         // A caster smaller than a texel of the map throws no shadow the soft edge would not blur away.
-        float smallest = shadowMap.Texel;
+        float smallest = target.Texel;
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(shadowMap.FramebufferId);
-        Rlgl.Viewport(0, 0, shadowMap.Size, shadowMap.Size);
+        Rlgl.EnableFramebuffer(target.FramebufferId);
+        Rlgl.Viewport(0, 0, target.Size, target.Size);
         Gl.ClearDepth();
         Raylib.BeginMode3D(light);
-        Rlgl.SetMatrixProjection(shadowMap.Projection());
-        shadowMap.LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.SetMatrixProjection(target.Projection());
+        target.LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         // Where each caster's shadow can fall: from the caster along the sun down to the lowest surface, widened
         // by the soft edge's reach; a surface outside all of these is lit by the sun wherever the map is read.
         float floor = float.MaxValue;
@@ -341,7 +374,7 @@ internal sealed class SceneRenderer : IDisposable
             if (bothSides) Rlgl.EnableBackfaceCulling();
             TrianglesLastFrame += d.CoarseShadow?.Triangles ?? d.Triangles;
             MeshDrawsLastFrame++;
-            shadowReach.Add(ShadowReach(d.Box, dir, floor, 3f * smallest));
+            target.Reach.Add(ShadowReach(d.Box, dir, floor, 3f * smallest));
         }
         Raylib.EndMode3D();
         Rlgl.DisableFramebuffer();

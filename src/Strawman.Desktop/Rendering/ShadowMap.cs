@@ -42,6 +42,12 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>World (GL axes) to the light's clip space, as raylib matrices multiply.</summary>
     public Matrix4x4 LightViewProjection { get; set; }
 
+    /// <summary>Where each caster drawn into the map can throw its shadow (see <c>SceneRenderer.ShadowReach</c>).</summary>
+    public List<WorldBox> Reach { get; } = [];
+
+    /// <summary>The centre of the shadowed square, as last placed.</summary>
+    public Vector3 Focus { get; private set; }
+
     /// <summary>Half the side of the shadowed square, in metres, as last placed.</summary>
     public float Extent { get; private set; }
 
@@ -61,6 +67,7 @@ internal sealed class ShadowMap : IDisposable
         Vector3 focus = main.Transform.Position + main.Transform.Forward * Extent * 0.6f;
         float texel = Texel;
         focus = new Vector3(MathF.Round(focus.X / texel) * texel, 0f, MathF.Round(focus.Z / texel) * texel);
+        Focus = focus;
         Vector3 up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         Vector3 eye = focus - dir * EyeDistance;
         var view = new Camera3D
