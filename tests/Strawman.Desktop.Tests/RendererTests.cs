@@ -4,6 +4,7 @@ using Strawman.Desktop.Levels;
 using Strawman.Engine.Hosting;
 using Strawman.Engine.Rendering;
 using Strawman.Engine.Scenes;
+using BlendMode = Strawman.Engine.Rendering.BlendMode;
 using EngineColor = Strawman.Engine.Rendering.Color;
 using Material = Strawman.Engine.Rendering.Material;
 using Mesh = Strawman.Engine.Rendering.Mesh;
@@ -291,6 +292,25 @@ public sealed class RendererTests(DisplayFixture display)
         Assert.InRange(red.Right, middle.X - 3, middle.X + 3);
         Assert.InRange(red.Top, h - topLeft.Y - 3, h - topLeft.Y + 3);
         Assert.InRange(red.Bottom, h - middle.Y - 3, h - middle.Y + 3);
+    }
+
+    [Theory]
+    [InlineData(0f, BlendMode.Alpha, 0)]
+    [InlineData(0.0019f, BlendMode.Additive, 0)]
+    [InlineData(0.0021f, BlendMode.Alpha, 1)]
+    [InlineData(0.0021f, BlendMode.Additive, 1)]
+    public void A_sprite_whose_alpha_reaches_the_driver_as_a_zero_byte_is_left_out(float alpha, BlendMode blend, int drawn)
+    {
+        // Half a level of 255 is 0.00196: below it the sprite blends to exactly what was there, yet would be paid
+        // for in every pixel it covers; above it, it shows.
+        using HeadlessHost host = Camera(scene => scene.CreateObject("sprite").AddComponent(new Billboard
+        {
+            Size = 1f, Color = new EngineColor(1f, 1f, 1f, alpha), Blend = blend,
+        }).Transform.Position = new Vector3(0f, 1f, 0f));
+        host.Scene.Screen.Resize(display.Window.RenderWidth, display.Window.RenderHeight);
+        host.Step();
+        Frame(host.Scene);
+        Assert.Equal(drawn, display.Window.Renderer.SpritesLastFrame);
     }
 
     [Fact]

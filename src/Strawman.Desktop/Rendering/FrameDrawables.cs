@@ -6,6 +6,7 @@ using Strawman.Engine.Rendering;
 using Strawman.Engine.Scenes;
 using BlendMode = Strawman.Engine.Rendering.BlendMode;
 using Camera = Strawman.Engine.Rendering.Camera;
+using EngineColor = Strawman.Engine.Rendering.Color;
 using Mesh = Raylib_cs.Mesh;
 
 namespace Strawman.Desktop.Rendering;
@@ -98,12 +99,24 @@ internal sealed class FrameDrawables
             {
                 if (!e.IsActiveAndEnabled) continue;
                 foreach (ref readonly Particle p in e.Particles)
-                    sprites.Add(new Sprite(e.WorldPosition(p), e.SizeOf(p), e.ColorOf(p), e.Texture, e.Blend));
+                {
+                    EngineColor color = e.ColorOf(p);
+                    if (LeavesTrace(color)) sprites.Add(new Sprite(e.WorldPosition(p), e.SizeOf(p), color, e.Texture, e.Blend));
+                }
             }
         }
         foreach (Billboard b in registry.Billboards)
-            sprites.Add(new Sprite(b.Transform.Position, b.Size * b.Transform.LossyScaleX(), b.Color, b.Texture, b.Blend));
+        {
+            if (LeavesTrace(b.Color)) sprites.Add(new Sprite(b.Transform.Position, b.Size * b.Transform.LossyScaleX(), b.Color, b.Texture, b.Blend));
+        }
     }
+
+    /// <summary>
+    /// Whether a sprite of this colour changes any pixel. Its colour reaches the driver in bytes, and one whose alpha is
+    /// a zero byte blends to exactly what was there, by either blend; yet every pixel it covers is still blended. The
+    /// flame's smoke is clear for the first half of its life, while it is nearest the camera and largest on screen.
+    /// </summary>
+    private static bool LeavesTrace(EngineColor color) => color.ToColor32().A > 0;
 
     /// <summary>
     /// Whether <paramref name="position"/> lies further than <paramref name="distance"/> from every camera, each
