@@ -55,6 +55,8 @@ internal static partial class FrameProfile
         foreach (string mode in modes)
         {
             using HeadlessHost host = ModeEntry.Enter(mode, window.RenderWidth, window.RenderHeight);
+            // As the game's window does: a frame's progress is written while it is drawn, and waited for before it is shown.
+            host.Scene.CommitsWhileDrawn = true;
             var total = new double[frames];
             var update = new double[frames];
             var submit = new double[frames];
@@ -85,6 +87,7 @@ internal static partial class FrameProfile
                 window.Renderer.Draw(host.Scene);
                 double t1 = clock.Elapsed.TotalMilliseconds;
                 if (shots is not null && i == frames - 1) Keep(Path.Combine(shots, mode.Replace('+', '-') + ".png"));
+                host.Store.EndCommit();
                 Raylib.EndDrawing();
                 double t2 = clock.Elapsed.TotalMilliseconds;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;

@@ -13,11 +13,15 @@ if (args.Length != 2 || !int.TryParse(args[1], out int seed))
 }
 var log = new GameLog();
 using ProgressStore store = ProgressStore.Open(args[0], log);
-using var scene = new Scene(log, store, seed);
+// As the game's window runs it: each frame's commit is written while the frame is drawn.
+using var scene = new Scene(log, store, seed) { CommitsWhileDrawn = true };
 scene.Load(new EarningLevel());
 while (true)
 {
     scene.Tick(1f / 60f);
+    // The frame would be drawn here; its commit is ended before it is presented.
+
+    store.EndCommit();
     // The host presents the frame here: from now on the player has seen this amount.
     Console.Out.WriteLine($"shown {store.GetInt("money")}");
     Console.Out.Flush();

@@ -56,6 +56,8 @@ internal static class WindowLoop
             : AudioSystem.ChooseOutput(RaylibAudioOutput.TryOpen, why => log.Info($"Sound: {why}.")));
         stage.Dispose();
         using Scene scene = GameLauncher.CreateScene(options, log, store, dataDirectory, settings, output);
+        // A frame's progress is written while the frame is drawn, and is on the disk before the frame is shown.
+        scene.CommitsWhileDrawn = true;
         stage = StageTimings.Begin("loading scene");
         // A level built in steps opens behind the loading bar, which is drawn from the first frame on.
         using LevelLoader? loader = level is ISteppedLevel
@@ -109,6 +111,8 @@ internal static class WindowLoop
                 GameWindow.SaveScreen(path);
                 log.Info($"Screenshot saved to {path}.");
             }
+            // Whatever this frame shows (the money a hit paid) survives a killed process from here on.
+            store.EndCommit();
             Raylib.EndDrawing();
             milestones?.FrameEnded(frame, loader);
         }

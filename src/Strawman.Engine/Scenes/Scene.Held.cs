@@ -34,7 +34,7 @@ public sealed partial class Scene
         }
         ProcessRemovals();
         CompactReceivers();
-        Store.Commit();
+        CommitProgress();
     }
 
     private static bool RunsWhileHeld(Type type)

@@ -417,7 +417,20 @@ public sealed partial class Scene : IDisposable
         CompactReceivers();
         // Last, so that however many payments the frame made they cost one commit, on the disk before the host
         // presents the frame that shows them.
-        Store.Commit();
+        CommitProgress();
+    }
+
+    /// <summary>
+    /// Set by a host that draws each frame before it presents it: the frame's commit is then written on a worker
+    /// while the frame is drawn, and the host calls <see cref="ProgressStore.EndCommit"/> before presenting. Otherwise
+    /// the commit is on the disk when <see cref="Tick"/> returns.
+    /// </summary>
+    public bool CommitsWhileDrawn { get; set; }
+
+    private void CommitProgress()
+    {
+        if (CommitsWhileDrawn) Store.BeginCommit();
+        else Store.Commit();
     }
 
     /// <summary>

@@ -24,6 +24,13 @@ public sealed class ProgressStore : IDisposable
     // The file may have lost what it held (failed, removed, replaced): the next commit writes every value anew.
     private bool rewriteAll;
     private int retryIn;
+    // The commit being written on a worker, what it writes, and how the last one ended.
+    private Task? writing;
+    private readonly List<KeyValuePair<string, int>> toWrite = [];
+    private bool eraseFirst;
+    private bool removedBeforeWrite;
+    private bool outcome = true;
+    private readonly Action writeChanges;
     private SqliteConnection? connection;
     private SqliteCommand? write;
     private SqliteCommand? eraseAll;
@@ -33,6 +40,7 @@ public sealed class ProgressStore : IDisposable
         Path = path;
         this.log = log;
         values = StoreFile.ReadAll(connection);
+        writeChanges = WriteChanges;
         Attach(connection);
     }
 
@@ -46,7 +54,7 @@ public sealed class ProgressStore : IDisposable
     public long Commits { get; private set; }
 
     /// <summary>True while something written is not yet on the disk.</summary>
-    public bool HasUnsavedChanges => erased || rewriteAll || changed.Count > 0;
+    public bool HasUnsavedChanges => erased || rewriteAll || changed.Count > 0 || writing is not null;
 
     /// <summary>
     /// Opens (or makes) the store in <paramref name="directory"/>. A file there that is not a store of this game is
@@ -105,41 +113,80 @@ public sealed class ProgressStore : IDisposable
     /// </summary>
     public bool Commit()
     {
-        if (!HasUnsavedChanges) return true;
-        if (!IsSaving && --retryIn > 0) return false;
-        bool removed = false;
+        BeginCommit();
+        return EndCommit();
+    }
+
+    /// <summary>
+    /// Starts a <see cref="Commit"/> written on a worker thread, so that a frame can be drawn meanwhile; the host calls
+    /// <see cref="EndCommit"/> before it presents the frame. Reads and writes may go on in between (the worker writes
+    /// a copy of the changes); what is written meanwhile goes with the next commit.
+    /// </summary>
+    public void BeginCommit()
+    {
+        EndCommit();
+        outcome = true;
+        if (!HasUnsavedChanges) return;
+        if (!IsSaving && --retryIn > 0)
+        {
+            outcome = false;
+            return;
+        }
         try
         {
             // An open file that was deleted still takes writes, into nothing: start a new one under the name.
-            removed = connection is not null && !File.Exists(Path);
-            if (connection is null || removed) Reconnect();
-            WriteChanges();
+            removedBeforeWrite = connection is not null && !File.Exists(Path);
+            if (connection is null || removedBeforeWrite) Reconnect();
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or StoreUnavailableException)
+        catch (Exception e) when (IsSaveFailure(e))
         {
-            Detach();
-            rewriteAll = true;
-            retryIn = CommitsBetweenRetries;
-            if (IsSaving)
-            {
-                IsSaving = false;
-                log.Warning($"Progress is not being saved to {Path}. {e.Message.TrimEnd('.')}. The game goes on and tries again every second; money earned meanwhile is kept until then.");
-            }
-            return false;
+            Failed(e);
+            return;
         }
-        if (removed) log.Warning($"The saved progress in {Path} was removed while the game ran; it was written anew.");
+        eraseFirst = erased || rewriteAll;
+        toWrite.Clear();
+        if (rewriteAll) toWrite.AddRange(values);
+        else
+        {
+            foreach (string key in changed) toWrite.Add(new KeyValuePair<string, int>(key, values[key]));
+        }
+        changed.Clear();
+        erased = false;
+        rewriteAll = false;
+        writing = Task.Run(writeChanges);
+    }
+
+    /// <summary>
+    /// Waits for the commit <see cref="BeginCommit"/> started: true once its changes are on the disk (or there were
+    /// none), false when they could not be saved and stay for a later commit.
+    /// </summary>
+    public bool EndCommit()
+    {
+        if (writing is not { } running) return outcome;
+        writing = null;
+        try
+        {
+            running.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (IsSaveFailure(e))
+        {
+            Failed(e);
+            return outcome;
+        }
+        if (removedBeforeWrite) log.Warning($"The saved progress in {Path} was removed while the game ran; it was written anew.");
         Commits++;
         if (!IsSaving)
         {
             IsSaving = true;
             log.Info($"Progress is saved again in {Path}.");
         }
-        return true;
+        return outcome = true;
     }
 
     /// <summary>Commits what is left, trying once more even while saving fails, and closes the file.</summary>
     public void Dispose()
     {
+        EndCommit();
         if (HasUnsavedChanges)
         {
             retryIn = 0;
@@ -148,24 +195,30 @@ public sealed class ProgressStore : IDisposable
         Detach();
     }
 
+    private static bool IsSaveFailure(Exception e) => e is SqliteException or IOException or UnauthorizedAccessException or StoreUnavailableException;
+
+    /// <summary>What the changes that could not be saved leave: every value is written anew from a fresh connection a second of frames later.</summary>
+    private void Failed(Exception e)
+    {
+        Detach();
+        rewriteAll = true;
+        retryIn = CommitsBetweenRetries;
+        outcome = false;
+        if (!IsSaving) return;
+        IsSaving = false;
+        log.Warning($"Progress is not being saved to {Path}. {e.Message.TrimEnd('.')}. The game goes on and tries again every second; money earned meanwhile is kept until then.");
+    }
+
+    // On the worker: only the connection, its commands and the copy of the changes, none of which the game's thread
+    // touches until EndCommit.
     private void WriteChanges()
     {
         using SqliteTransaction transaction = connection!.BeginTransaction();
         write!.Transaction = transaction;
         eraseAll!.Transaction = transaction;
-        if (erased || rewriteAll) eraseAll.ExecuteNonQuery();
-        if (rewriteAll)
-        {
-            foreach (KeyValuePair<string, int> entry in values) Write(entry.Key, entry.Value);
-        }
-        else
-        {
-            foreach (string key in changed) Write(key, values[key]);
-        }
+        if (eraseFirst) eraseAll.ExecuteNonQuery();
+        foreach (KeyValuePair<string, int> entry in toWrite) Write(entry.Key, entry.Value);
         transaction.Commit();
-        changed.Clear();
-        erased = false;
-        rewriteAll = false;
     }
 
     private void Write(string key, int value)

@@ -54,19 +54,23 @@ public sealed class ProgressStoreTests : IDisposable
 
     // Guards against a commit per payment (a frame's several payments each paying an fsync) and against a frame
     // whose money is shown before it is on the disk.
-    [Fact]
-    public void A_frame_with_several_payments_commits_once_before_it_ends_and_reads_in_it_see_each_write()
+    // A host that draws the frame while its commit is written ends the commit before it presents the frame.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_frame_with_several_payments_commits_once_before_it_ends_and_reads_in_it_see_each_write(bool commitsWhileDrawn)
     {
         var log = new GameLog();
         using ProgressStore store = ProgressStore.Open(directory, log);
         store.SetInt("money", 10);
         Assert.True(store.Commit());
-        using var scene = new Scene(log, store);
+        using var scene = new Scene(log, store) { CommitsWhileDrawn = commitsWhileDrawn };
         var payer = new Payer { PaymentsPerFrame = 3 };
         scene.CreateObject("payer").AddComponent(payer);
 
         long before = store.Commits;
         scene.Tick(1f / 60f);
+        Assert.True(store.EndCommit());
         Assert.Equal([11, 12, 13], payer.ReadBack);
         Assert.Equal(before + 1, store.Commits);
         Assert.Equal(13L, OnDisk(store.Path, "money"));
@@ -74,6 +78,27 @@ public sealed class ProgressStoreTests : IDisposable
         payer.PaymentsPerFrame = 0;
         scene.Tick(1f / 60f);
         Assert.Equal(before + 1, store.Commits);
+    }
+
+    // Guards against the worker writing the live values, which the game's thread goes on changing, and against a
+    // write made while a commit is on its way being taken as saved.
+    [Fact]
+    public void A_commit_written_on_a_worker_holds_the_values_it_began_with_and_what_is_written_meanwhile_goes_with_the_next()
+    {
+        using ProgressStore store = ProgressStore.Open(directory, new GameLog());
+        store.SetInt("money", 5);
+        store.BeginCommit();
+        store.SetInt("money", 6);
+        store.SetInt("pistol", 1);
+        Assert.True(store.EndCommit());
+        Assert.Equal(5L, OnDisk(store.Path, "money"));
+        Assert.Null(OnDisk(store.Path, "pistol"));
+        Assert.True(store.HasUnsavedChanges);
+
+        Assert.True(store.Commit());
+        Assert.Equal(6L, OnDisk(store.Path, "money"));
+        Assert.Equal(1L, OnDisk(store.Path, "pistol"));
+        Assert.False(store.HasUnsavedChanges);
     }
 
     [Fact]

@@ -22,29 +22,40 @@ public sealed class SaveFailureTests : IDisposable
     private const string FileForFolder = "a file where the folder was";
     private const string FolderForFile = "a folder where the file was";
 
-    public static TheoryData<string> Faults => [FileForFolder, FolderForFile];
+    // Each fault whether each frame's commit is on the disk when the frame ends or is written while it is drawn.
+    public static TheoryData<string, bool> FaultsAndCommits => new()
+    {
+        { FileForFolder, false }, { FileForFolder, true }, { FolderForFile, false }, { FolderForFile, true },
+    };
 
     // Guards against a save that silently stops saving: the game must go on, keep the money, say so on screen once,
     // and write everything when the path works again.
     [Theory]
-    [MemberData(nameof(Faults))]
-    public void A_store_that_fails_mid_game_keeps_the_money_shows_the_notice_and_saves_it_all_once_mended(string fault)
+    [MemberData(nameof(FaultsAndCommits))]
+    public void A_store_that_fails_mid_game_keeps_the_money_shows_the_notice_and_saves_it_all_once_mended(string fault, bool commitsWhileDrawn)
     {
         var log = new GameLog();
         using (ProgressStore store = ProgressStore.Open(DataFolder, log))
-        using (var scene = new Scene(log, store))
+        using (var scene = new Scene(log, store) { CommitsWhileDrawn = commitsWhileDrawn })
         {
+            // One frame as a host runs it: the game's frame, and its commit ended before the frame is presented.
+            void Frame()
+            {
+                scene.Tick(1f / 60f);
+                store.EndCommit();
+            }
+
             Label notice = NoticeIn(scene);
             store.SetInt("pistol", 1);
             store.SetInt("money", 5);
-            scene.Tick(1f / 60f);
+            Frame();
             Assert.False(notice.Enabled);
 
             Break(fault);
             for (int frame = 0; frame < 3 * ProgressStore.CommitsBetweenRetries; frame++)
             {
                 store.SetInt("money", store.GetInt("money") + 1);
-                scene.Tick(1f / 60f);
+                Frame();
             }
             Assert.False(store.IsSaving, fault);
             Assert.True(notice.Enabled, "the player is told that progress is not being saved");
@@ -54,9 +65,9 @@ public sealed class SaveFailureTests : IDisposable
 
             Mend();
             int frames = 0;
-            while (!store.IsSaving && frames++ <= ProgressStore.CommitsBetweenRetries) scene.Tick(1f / 60f);
+            while (!store.IsSaving && frames++ <= ProgressStore.CommitsBetweenRetries) Frame();
             Assert.True(store.IsSaving, "saving resumes within a second of frames once the path works");
-            scene.Tick(1f / 60f);
+            Frame();
             Assert.False(notice.Enabled);
         }
         // Everything written before and during the fault is in the file, not only what changed after it.
