@@ -20,7 +20,6 @@ while (true)
 {
     scene.Tick(1f / 60f);
     // The frame would be drawn here; its commit is ended before it is presented.
-
     store.EndCommit();
     // The host presents the frame here: from now on the player has seen this amount.
     Console.Out.WriteLine($"shown {store.GetInt("money")}");

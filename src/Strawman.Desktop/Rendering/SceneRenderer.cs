@@ -314,10 +314,11 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws this frame's casters into one of the two shadow maps and chooses the map the picture is lit by: the one
-    /// drawn in the frame before, while it shows the same scene over nearly the same square. Software GL fills a map
-    /// only once the picture's first lookup asks for it, and the drawing thread waits for that fill; a map drawn a
-    /// frame before is long filled, and this frame's is filled while the picture's calls are made. A shadow is then
-    /// a frame (16 ms) behind its caster. False when no map was drawn this frame: no shadow can show.
+    /// drawn in the frame before, while it shows the same scene over nearly the same square. Under software GL the
+    /// first draw that reads a map drawn just before it waits until that map is filled (2–3 ms of the drawing
+    /// thread's frame); a map drawn a frame before is long filled, and this frame's is filled while the picture's
+    /// calls are made. A shadow is then a frame (16 ms) behind its caster. False when no map was drawn this frame:
+    /// no shadow can show.
     /// </summary>
     private bool ChooseShadowMap(Scene scene, SunLight sun, Camera main)
     {
