@@ -203,18 +203,19 @@ public sealed class RendererTests(DisplayFixture display)
     /// A box two metres over a grey ground of <paramref name="groundCells"/>² cells, the sun slanting 45° toward +x so
     /// that the box's shadow falls two metres over, seen straight down from six metres.
     /// </summary>
-    private HeadlessHost ShadowYard(int groundCells)
+    private HeadlessHost ShadowYard(int groundCells, Mesh? caster = null, float casterScale = 1f, float shadowDistance = 8f)
     {
         HeadlessHost host = Camera(scene =>
         {
             SceneObject sun = scene.CreateObject("sun");
             sun.Transform.Position = new Vector3(-1f, 1f, 0f);
             sun.Transform.LookAt(Vector3.Zero);
-            sun.AddComponent(new SunLight { ShadowStrength = 1f, ShadowDistance = 8f });
+            sun.AddComponent(new SunLight { ShadowStrength = 1f, ShadowDistance = shadowDistance });
             scene.CreateObject("ground").AddComponent(new MeshRenderer { Mesh = Shapes.Plane("ground", 40f, groundCells), Material = new Material("g") { Color = new EngineColor(0.5f, 0.5f, 0.5f) }, CastShadows = false });
             SceneObject box = scene.CreateObject("box");
             box.Transform.Position = new Vector3(0f, 2f, 0f);
-            box.AddComponent(new MeshRenderer { Mesh = Shapes.Box("box", new Vector3(1f, 0.2f, 1f)) });
+            box.Transform.LocalScale = new Vector3(casterScale);
+            box.AddComponent(new MeshRenderer { Mesh = caster ?? Shapes.Box("box", new Vector3(1f, 0.2f, 1f)) });
             scene.FindComponent<Strawman.Engine.Rendering.Camera>()!.Transform.Position = new Vector3(0f, 6f, -0.01f);
             scene.FindComponent<Strawman.Engine.Rendering.Camera>()!.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         });
@@ -235,6 +236,29 @@ public sealed class RendererTests(DisplayFixture display)
         return (Raylib.GetImageColor(shot, (int)(w / 2f + (boxFromCamera + 2f) * metre), h / 2),
             Raylib.GetImageColor(shot, (int)(w / 2f + (boxFromCamera - 2f) * metre), h / 2));
     });
+
+    [Fact]
+    public void A_still_caster_finer_than_the_shadow_maps_texels_throws_its_shadow_from_fewer_triangles_and_drawn_larger_from_more()
+    {
+        // Vertices some 5 cm apart under texels of 6 cm (the arena's): merged, the ball's shadow still falls.
+        Mesh ball = Shapes.Sphere("ball", 0.5f, 32, 64);
+        int ShadowTriangles(float scale)
+        {
+            using HeadlessHost host = ShadowYard(groundCells: 4, caster: ball, casterScale: scale, shadowDistance: 30f);
+            MeshRenderer caster = host.Scene.Find("box")!.GetComponent<MeshRenderer>()!;
+            (Raylib_cs.Color shade, Raylib_cs.Color lit) = GroundBesideTheBox(host.Scene);
+            Assert.True(lit.R > shade.R + 40, $"no shadow of the ball drawn {scale} times its size: lit ground {lit}, shadowed ground {shade}");
+            int withShadow = display.Window.Renderer.TrianglesLastFrame;
+            caster.CastShadows = false;
+            Frame(host.Scene);
+            return withShadow - display.Window.Renderer.TrianglesLastFrame;
+        }
+
+        int small = ShadowTriangles(1f), large = ShadowTriangles(2f);
+        Assert.True(small * 2 < ball.TriangleCount, $"the ball's shadow drawn from {small} of its {ball.TriangleCount} triangles");
+        // Twice the size, its vertices lie twice as far apart in the world: merged over the same world cell, more stay.
+        Assert.True(large > small * 3 / 2, $"drawn twice its size, the ball's shadow from {large} triangles against {small}");
+    }
 
     [Fact]
     public void A_picture_lit_by_the_frame_befores_shadow_map_keeps_the_shadow_where_it_falls_and_a_far_moved_view_has_its_own()

@@ -7,12 +7,13 @@ using EngineMesh = Strawman.Engine.Rendering.Mesh;
 namespace Strawman.Desktop.Rendering;
 
 /// <summary>
-/// A figure's mesh with fewer triangles, drawn only into the shadow map. The shadow is read from a map whose texels
+/// A caster's mesh with fewer triangles, drawn only into the shadow map. The shadow is read from a map whose texels
 /// are some 6 cm across in the arena and softened over four of them, so detail finer than a texel never shows in a
-/// shadow; software GL, though, pays for every triangle sent. Vertices that lie in one cell of a grid (in the bind
-/// pose) and follow the same bone are merged into one of them, and triangles left with two corners in one cell fall
-/// away. The kept vertices are the skinned mesh's own, so the coarse shadow moves with the figure without skinning of
-/// its own. Merging only vertices of one bone keeps a limb's shadow from being stretched to the body it rests against.
+/// shadow; software GL, though, pays for every triangle sent (about 0.12 µs each in the shadow pass, the draw itself
+/// 1–4 µs). Vertices that lie in one cell of a grid (in a figure's bind pose, or in a still mesh's own space) and
+/// follow the same bone are merged into one of them, and triangles left with two corners in one cell fall away. A
+/// figure's kept vertices are its skinned mesh's own, so its coarse shadow moves with it without skinning of its own.
+/// Merging only vertices of one bone keeps a limb's shadow from being stretched to the body it rests against.
 /// </summary>
 internal sealed class CoarseShadowMesh : IDisposable
 {
@@ -20,26 +21,36 @@ internal sealed class CoarseShadowMesh : IDisposable
     private readonly Vector3[] positions;
     private Mesh gpu;
 
-    private CoarseShadowMesh(EngineMesh source, int[] kept, int[] triangles, float cell)
+    private CoarseShadowMesh(EngineMesh source, int[] kept, int[] triangles, float cell, bool follows)
     {
         this.kept = kept;
+        Follows = follows;
         Cell = cell;
         Version = source.Version;
         Triangles = triangles.Length / 3;
         positions = new Vector3[kept.Length];
-        gpu = GpuMeshes.UploadShape(source.Name, positions, triangles, dynamic: true);
+        if (!follows)
+        {
+            ReadOnlySpan<Vector3> rest = source.VertexSpan;
+            for (int i = 0; i < kept.Length; i++) positions[i] = rest[kept[i]];
+        }
+        gpu = GpuMeshes.UploadShape(source.Name, positions, triangles, dynamic: follows);
     }
 
+    /// <summary>Whether the copy follows a figure's skinned vertices rather than keeping a still mesh's own.</summary>
+    public bool Follows { get; }
     public float Cell { get; }
     public int Version { get; }
     public int Triangles { get; }
     public Mesh Gpu => gpu;
 
     /// <summary>
-    /// The coarse mesh of <paramref name="source"/> for a grid of <paramref name="cell"/> metres, or null when merging
-    /// would not leave out at least a quarter of the triangles (then the mesh itself is drawn).
+    /// The coarse mesh of <paramref name="source"/> for a grid of <paramref name="cell"/> units of the mesh's own space,
+    /// or null when merging would not leave out at least a quarter of the triangles (then the mesh itself is drawn).
+    /// A figure's copy <paramref name="follows"/> its skinned vertices (<see cref="Follow"/>); a still mesh's keeps its
+    /// own and is drawn with the mesh's model matrix.
     /// </summary>
-    public static CoarseShadowMesh? Build(EngineMesh source, float cell)
+    public static CoarseShadowMesh? Build(EngineMesh source, float cell, bool follows)
     {
         if (!Merges.TryGetValue(source, out MergedShape? shape) || shape.Version != source.Version || shape.Cell != cell)
         {
@@ -48,8 +59,16 @@ internal sealed class CoarseShadowMesh : IDisposable
             Merges.AddOrUpdate(source, shape);
         }
         if (shape.Triangles.Length * 4 > source.TriangleSpan.Length * 3) return null;
-        return new CoarseShadowMesh(source, shape.Kept, shape.Triangles, cell);
+        return new CoarseShadowMesh(source, shape.Kept, shape.Triangles, cell, follows);
     }
+
+    /// <summary>
+    /// The grid, in the mesh's own units, that merges no further than <paramref name="worldCell"/> in the world for a
+    /// mesh drawn <paramref name="scale"/> times its size along its most stretched axis. The scale is taken up to a
+    /// power of two, so that a mesh whose size eases from one value to another is merged again only a few times.
+    /// </summary>
+    public static float LocalCell(float worldCell, float scale) =>
+        scale > 0f && float.IsFinite(scale) ? worldCell / MathF.Pow(2f, MathF.Ceiling(MathF.Log2(scale))) : 0f;
 
     // Every dummy is a copy of one template and shares its mesh: the merge is made once for a mesh and a grid, not
     // again in the first frame of every figure that walks in.

@@ -76,10 +76,13 @@ internal sealed class FrameDrawables
                     WorldBox.Around(split.Min, split.Max, toWorld), split, toWorld));
                 continue;
             }
-            foreach (GpuPiece piece in meshes.Get(mesh))
+            GpuPiece[] pieces = meshes.Get(mesh);
+            CoarseShadowMesh? coarse = r.CastShadows && pieces.Length == 1
+                ? meshes.GetCoarseShadow(mesh, CoarseShadowMesh.LocalCell(shadowCell, TransformScale.LargestAxis(toWorld))) : null;
+            foreach (GpuPiece piece in pieces)
             {
                 Add(new Drawable(piece.Gpu, model, texture, r.Material, r.CastShadows, piece.Triangles, r.Transform.Position,
-                    WorldBox.Around(piece.Min, piece.Max, toWorld)));
+                    WorldBox.Around(piece.Min, piece.Max, toWorld), coarseShadow: coarse));
             }
         }
         foreach (SkinnedMeshRenderer r in registry.SkinnedMeshes)

@@ -17,6 +17,8 @@ internal sealed class GpuMeshes : IDisposable
     private readonly Dictionary<SkinnedMeshRenderer, (Mesh Gpu, int Version, EngineMesh Source)> skinned = [];
     private readonly Dictionary<EngineMesh, SplitReceiver> receivers = [];
     private readonly Dictionary<SkinnedMeshRenderer, (CoarseShadowMesh? Mesh, int Version, float Cell, EngineMesh Source)> coarse = [];
+    private readonly Dictionary<(EngineMesh Mesh, float Cell), (CoarseShadowMesh? Coarse, int Version)> stillCoarse = [];
+    private readonly List<(EngineMesh, float)> stillGone = [];
     private readonly HashSet<object> seen = [];
     private readonly List<object> gone = [];
     private readonly HashSet<SkinnedMeshRenderer> flashShown = [];
@@ -83,11 +85,26 @@ internal sealed class GpuMeshes : IDisposable
         if (!coarse.TryGetValue(renderer, out var entry) || entry.Version != mesh.Version || entry.Cell != cell || !ReferenceEquals(entry.Source, mesh))
         {
             entry.Mesh?.Dispose();
-            entry = (CoarseShadowMesh.Build(mesh, cell), mesh.Version, cell, mesh);
+            entry = (CoarseShadowMesh.Build(mesh, cell, follows: true), mesh.Version, cell, mesh);
             coarse[renderer] = entry;
         }
         CoarseShadowMesh? c = entry.Mesh;
         c?.Follow(positions);
+        return c;
+    }
+
+    /// <summary>
+    /// The coarse copy of a still mesh for the shadow map, merged over <paramref name="cell"/> units of its own space
+    /// (see <see cref="CoarseShadowMesh.LocalCell"/>); null when the mesh gains too little from it. Every renderer of
+    /// the mesh shares it. Call after <see cref="Get"/>, which keeps the mesh's copies alive.
+    /// </summary>
+    public CoarseShadowMesh? GetCoarseShadow(EngineMesh mesh, float cell)
+    {
+        if (!(cell > 0f)) return null;
+        if (stillCoarse.TryGetValue((mesh, cell), out var entry) && entry.Version == mesh.Version) return entry.Coarse;
+        entry.Coarse?.Dispose();
+        CoarseShadowMesh? c = CoarseShadowMesh.Build(mesh, cell, follows: false);
+        stillCoarse[(mesh, cell)] = (c, mesh.Version);
         return c;
     }
 
@@ -121,6 +138,15 @@ internal sealed class GpuMeshes : IDisposable
         {
             if (!seen.Contains(r)) gone.Add(r);
         }
+        foreach ((EngineMesh m, float _) key in stillCoarse.Keys)
+        {
+            if (!seen.Contains(key.m)) stillGone.Add(key);
+        }
+        foreach ((EngineMesh, float) key in stillGone)
+        {
+            if (stillCoarse.Remove(key, out var entry)) entry.Coarse?.Dispose();
+        }
+        stillGone.Clear();
         foreach (object o in gone)
         {
             if (o is EngineMesh m && shared.Remove(m, out var s)) Unload(s.Pieces);
@@ -144,6 +170,8 @@ internal sealed class GpuMeshes : IDisposable
         foreach (var e in skinned.Values) Raylib.UnloadMesh(e.Gpu);
         foreach (var e in coarse.Values) e.Mesh?.Dispose();
         coarse.Clear();
+        foreach (var e in stillCoarse.Values) e.Coarse?.Dispose();
+        stillCoarse.Clear();
         shared.Clear();
         skinned.Clear();
     }

@@ -368,8 +368,10 @@ internal sealed class SceneRenderer : IDisposable
             if (!d.CastShadows || !volume.Touches(d.Box)) continue;
             Vector3 size = d.Box.Size;
             if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < smallest) continue;
-            // Merging folds a few of a coarse shadow's triangles over: drawn from both sides, they leave no hole.
-            bool bothSides = d.DoubleSided || d.CoarseShadow is not null;
+            // Merging folds a few of a coarse shadow's triangles over: a figure's are drawn from both sides, so they
+            // leave no hole. A still mesh's keep the culling: from both sides they cost more than the merge saved, and
+            // culled, the pictures were 0–45 pixels apart, none by more than 4 %.
+            bool bothSides = d.DoubleSided || d.CoarseShadow is { Follows: true };
             if (bothSides) Rlgl.DisableBackfaceCulling();
             Raylib.DrawMesh(d.CoarseShadow?.Gpu ?? d.Mesh, depthMaterial, d.Model);
             if (bothSides) Rlgl.EnableBackfaceCulling();
@@ -419,4 +421,8 @@ internal static class TransformScale
 {
     /// <summary>The world size of the object's x axis (billboards scale with their object).</summary>
     public static float LossyScaleX(this Strawman.Engine.Scenes.Transform t) => new Vector3(t.LocalToWorld.M11, t.LocalToWorld.M12, t.LocalToWorld.M13).Length();
+
+    /// <summary>How many times its own size <paramref name="toWorld"/> draws a mesh along its most stretched axis.</summary>
+    public static float LargestAxis(in Matrix4x4 toWorld) => MathF.Max(new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).Length(),
+        MathF.Max(new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).Length(), new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).Length()));
 }
