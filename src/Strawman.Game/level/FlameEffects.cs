@@ -28,10 +28,14 @@ internal static class FlameEffects
         new(1f, 0.85f, 0.35f, 0.8f), new(1f, 0.52f, 0.08f, 0.75f), new(0.8f, 0.22f, 0.03f, 0.45f), new(0.3f, 0.06f, 0.02f, 0f),
     ];
 
-    /// <summary>Clear while the flame is hot, then grey and thinning out.</summary>
+    /// <summary>
+    /// Clear while the flame is hot, then grey and thinning out. Its puffs are the largest sprites on screen and each
+    /// is blended over every pixel it covers, so the plume is made of fifteen a second, each about as dense as two of
+    /// thirty at 0.22 laid over each other: as dark a plume from half the pixels.
+    /// </summary>
     private static readonly Color[] Smoke =
     [
-        new(0.25f, 0.23f, 0.22f, 0f), new(0.25f, 0.23f, 0.22f, 0f), new(0.25f, 0.23f, 0.22f, 0f), new(0.3f, 0.29f, 0.28f, 0.22f), new(0.45f, 0.45f, 0.45f, 0f),
+        new(0.25f, 0.23f, 0.22f, 0f), new(0.25f, 0.23f, 0.22f, 0f), new(0.25f, 0.23f, 0.22f, 0f), new(0.3f, 0.29f, 0.28f, 0.36f), new(0.45f, 0.45f, 0.45f, 0f),
     ];
 
     private static readonly Lazy<Texture> Puff = new(FlameTexture.Build);
@@ -62,7 +66,7 @@ internal static class FlameEffects
         SceneObject smoke = flame.CreateChild("smoke");
         smoke.AddComponent(new ParticleEmitter
         {
-            Rate = 30f, MaxParticles = 200, Lifetime = 1.6f, LifetimeVariation = 0.3f, StartSpeed = 9f, StartSpeedVariation = 0.2f,
+            Rate = 15f, MaxParticles = 100, Lifetime = 1.6f, LifetimeVariation = 0.3f, StartSpeed = 9f, StartSpeedVariation = 0.2f,
             Spread = 6f, Drag = 1.8f, Gravity = new Vector3(0.2f, 2.2f, 0f), StartSize = 0.2f, EndSize = 2f,
             ColorOverLife = Smoke, Blend = BlendMode.Alpha, Texture = Puff.Value,
         });
