@@ -338,6 +338,55 @@ public sealed class RendererTests(DisplayFixture display)
     }
 
     [Fact]
+    public void Meshes_drawn_one_after_another_each_keep_their_own_colour_texture_and_place_and_a_sprite_after_them_its_own()
+    {
+        // Unlit, so that each shows exactly its colour times its texture: two tints over one texture, then one
+        // texture under the tint before it, then a texture of its own, then a sprite by raylib's batch, placed
+        // nearest first as the opaque meshes are drawn.
+        var blue = Texture.Solid("blue", new Color32(40, 60, 220), 8);
+        var white = Texture.Solid("white", new Color32(255, 255, 255), 8);
+        (Vector3 At, Material Look)[] boxes =
+        [
+            (new Vector3(-2.4f, 1f, 0f), new Material("red") { Color = new EngineColor(0.9f, 0.1f, 0.1f), Texture = white, Lit = false }),
+            (new Vector3(-0.8f, 1f, 0.5f), new Material("green") { Color = new EngineColor(0.1f, 0.8f, 0.2f), Texture = white, Lit = false }),
+            (new Vector3(0.8f, 1f, 1f), new Material("blue") { Color = new EngineColor(0.1f, 0.8f, 0.2f), Texture = blue, Lit = false }),
+            (new Vector3(2.4f, 1f, 1.5f), new Material("plain blue") { Texture = blue, Lit = false }),
+        ];
+        var spriteAt = new Vector3(0f, 2.6f, 0f);
+        using HeadlessHost host = Camera(scene =>
+        {
+            foreach ((Vector3 at, Material look) in boxes)
+            {
+                SceneObject box = scene.CreateObject(look.Name);
+                box.Transform.Position = at;
+                box.AddComponent(new MeshRenderer { Mesh = Shapes.Box("box", Vector3.One), Material = look });
+            }
+            scene.CreateObject("sprite").AddComponent(new Billboard { Size = 0.6f, Color = new EngineColor(1f, 0.9f, 0.1f) }).Transform.Position = spriteAt;
+        });
+        host.Scene.Screen.Resize(display.Window.RenderWidth, display.Window.RenderHeight);
+        host.Step();
+        Strawman.Engine.Rendering.Camera camera = Strawman.Engine.Rendering.Camera.Main(host.Scene)!;
+        Raylib_cs.Color[] seen = DrawAndRead(host.Scene, shot =>
+            boxes.Select(b => b.At).Append(spriteAt).Select(at =>
+            {
+                Vector3 p = camera.WorldToScreenPoint(at);
+                return Raylib.GetImageColor(shot, (int)p.X, shot.Height - (int)p.Y);
+            }).ToArray());
+
+        Raylib_cs.Color[] expected =
+        [
+            new(230, 26, 26, 255), new(26, 204, 51, 255), new(4, 48, 44, 255), new(40, 60, 220, 255), new(255, 230, 26, 255),
+        ];
+        for (int i = 0; i < expected.Length; i++)
+        {
+            // The sprite's round spot is a little soft even at its middle.
+            int near = i < boxes.Length ? 3 : 15;
+            Assert.True(Math.Abs(seen[i].R - expected[i].R) <= near && Math.Abs(seen[i].G - expected[i].G) <= near && Math.Abs(seen[i].B - expected[i].B) <= near,
+                $"thing {i} shows {seen[i]}, not {expected[i]}");
+        }
+    }
+
+    [Fact]
     public void What_the_camera_cannot_see_is_not_drawn()
     {
         // The camera at z = -5 looks along +z: one box before it, one behind it, one far off to the side.

@@ -4,14 +4,22 @@ using Raylib_cs;
 namespace Strawman.Desktop.Rendering;
 
 /// <summary>
-/// One compiled program of the lit surface (with or without the shadow lookup), its uniform locations and the raylib
-/// material that draws with it. Uniforms are sent only when they change.
+/// One compiled program of the lit surface (with or without the shadow lookup) and its uniform locations. Between
+/// <see cref="Begin"/> and <see cref="End"/> it draws meshes itself rather than through raylib's mesh draw, which binds
+/// the program, its texture and its vertex array anew for every mesh and unbinds them after: under software GL each
+/// of those rebinds costs the driver's checks of the whole draw state again (about 18 µs a mesh against 1–4 µs for a
+/// depth-only one). Here the program stays bound, a texture is bound when it changes, and uniforms are sent only when
+/// they change.
 /// </summary>
 internal sealed class LitProgram : IDisposable
 {
     private readonly int locLightVp, locSunDirection, locSunColor, locAmbient, locViewPos, locFogColor, locFogRange, locShadowStrength, locLit;
-    private Raylib_cs.Material material;
+    private readonly int locMvp, locModel, locNormal, locColor;
     private int litFlag = -1;
+    private Color tint;
+    private bool tintSent;
+    private uint boundTexture;
+    private Matrix4x4 view, projection;
 
     public LitProgram(bool receivesShadows, int shadowSlot, int shadowMapSize)
     {
@@ -27,8 +35,11 @@ internal sealed class LitProgram : IDisposable
         locFogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         locShadowStrength = Raylib.GetShaderLocation(Shader, "shadowStrength");
         locLit = Raylib.GetShaderLocation(Shader, "lit");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = Shader;
+        locMvp = Raylib.GetShaderLocation(Shader, "mvp");
+        locModel = Raylib.GetShaderLocation(Shader, "matModel");
+        locNormal = Raylib.GetShaderLocation(Shader, "matNormal");
+        locColor = Raylib.GetShaderLocation(Shader, "colDiffuse");
+        Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "texture0"), 0, ShaderUniformDataType.Int);
         if (receivesShadows)
         {
             Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "shadowMap"), shadowSlot, ShaderUniformDataType.Int);
@@ -53,24 +64,61 @@ internal sealed class LitProgram : IDisposable
     /// <summary>The eye of the camera about to draw, in GL axes.</summary>
     public void SetEye(Vector3 eye) => SetVec3(locViewPos, eye);
 
+    /// <summary>
+    /// Makes this the program that draws, with the view and projection raylib holds now (those of the camera being
+    /// drawn); until <see cref="End"/>, nothing but this program's draws may be made.
+    /// </summary>
+    public void Begin()
+    {
+        Rlgl.EnableShader(Shader.Id);
+        view = Rlgl.GetMatrixModelview();
+        projection = Rlgl.GetMatrixProjection();
+        Rlgl.ActiveTextureSlot(0);
+        boundTexture = 0;
+    }
+
+    /// <summary>Unbinds what the draws left bound, so that raylib's own drawing finds the state it expects.</summary>
+    public void End()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        boundTexture = 0;
+        Rlgl.DisableShader();
+    }
+
     public void Draw(in Drawable d) => Draw(d, d.Mesh);
 
-    /// <summary>Draws <paramref name="mesh"/> with the look (texture, colour, sides) of <paramref name="d"/>.</summary>
-    public void Draw(in Drawable d, Mesh mesh)
+    /// <summary>Draws <paramref name="mesh"/> with the look (texture, colour, sides) of <paramref name="d"/>; between <see cref="Begin"/> and <see cref="End"/>.</summary>
+    public unsafe void Draw(in Drawable d, Mesh mesh)
     {
-        unsafe
-        {
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = d.Texture;
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = d.Tint;
-        }
         int flag = d.Lit ? 1 : 0;
         if (flag != litFlag)
         {
-            Raylib.SetShaderValue(Shader, locLit, flag, ShaderUniformDataType.Int);
+            Rlgl.SetUniform(locLit, &flag, (int)ShaderUniformDataType.Int, 1);
             litFlag = flag;
         }
+        if (!tintSent || !d.Tint.Equals(tint))
+        {
+            var colour = new Vector4(d.Tint.R, d.Tint.G, d.Tint.B, d.Tint.A) / 255f;
+            Rlgl.SetUniform(locColor, &colour, (int)ShaderUniformDataType.Vec4, 1);
+            (tint, tintSent) = (d.Tint, true);
+        }
+        uint texture = d.Texture.Id != 0 ? d.Texture.Id : Rlgl.GetTextureIdDefault();
+        if (texture != boundTexture)
+        {
+            Rlgl.EnableTexture(texture);
+            boundTexture = texture;
+        }
+        // The same matrices raylib's mesh draw would send.
+        Matrix4x4 model = d.Model;
+        Rlgl.SetUniformMatrix(locModel, model);
+        Rlgl.SetUniformMatrix(locNormal, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+        Rlgl.SetUniformMatrix(locMvp, Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, view), projection));
         if (d.DoubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(mesh, material, d.Model);
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        else Rlgl.DrawVertexArray(0, mesh.VertexCount);
         if (d.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 

@@ -24,6 +24,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly LitProgram shadowed;
     private readonly LitProgram plain;
+    private LitProgram? drawing;
     private readonly Shader depth;
     private Raylib_cs.Material depthMaterial;
     private readonly ShadowMap[] shadowMaps = new ShadowMap[2];
@@ -189,6 +190,7 @@ internal sealed class SceneRenderer : IDisposable
             if (d.Split is { } split) DrawSplit(d, split, volume);
             else DrawLit(d, o.Group == 1);
         }
+        EndLit();
 
         if (camera.Clear == CameraClear.Sky) SkyBands.Draw(camera, settings, px, py, pw, ph);
 
@@ -200,6 +202,7 @@ internal sealed class SceneRenderer : IDisposable
             Drawable d = frame.Blended[o.Index];
             Raylib.BeginBlendMode(d.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
             DrawLit(d, o.Group == 1);
+            EndLit();
             Raylib.EndBlendMode();
         }
         DrawSprites(view, eye, volume);
@@ -228,10 +231,28 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawLit(in Drawable d, bool reachedByShadow)
     {
-        (reachedByShadow ? shadowed : plain).Draw(d);
+        Lit(reachedByShadow).Draw(d);
         if (reachedByShadow) ShadowedDrawsLastFrame++;
         TrianglesLastFrame += d.Triangles;
         MeshDrawsLastFrame++;
+    }
+
+    /// <summary>The lit program that draws next, begun if it is not the one drawing already.</summary>
+    private LitProgram Lit(bool shadowedProgram)
+    {
+        LitProgram p = shadowedProgram ? shadowed : plain;
+        if (drawing == p) return p;
+        drawing?.End();
+        p.Begin();
+        drawing = p;
+        return p;
+    }
+
+    /// <summary>Ends the lit program's draws before anything else (raylib's own batch, the sky) is drawn.</summary>
+    private void EndLit()
+    {
+        drawing?.End();
+        drawing = null;
     }
 
     private void DrawSplit(in Drawable d, SplitReceiver split, in Frustum volume)
@@ -240,7 +261,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib_cs.Mesh part = split.Shadowed;
         if (part.TriangleCount > 0)
         {
-            shadowed.Draw(d, part);
+            Lit(shadowedProgram: true).Draw(d, part);
             ShadowedDrawsLastFrame++;
             TrianglesLastFrame += part.TriangleCount;
             MeshDrawsLastFrame++;
@@ -248,7 +269,7 @@ internal sealed class SceneRenderer : IDisposable
         part = split.Plain;
         if (part.TriangleCount > 0)
         {
-            plain.Draw(d, part);
+            Lit(shadowedProgram: false).Draw(d, part);
             TrianglesLastFrame += part.TriangleCount;
             MeshDrawsLastFrame++;
         }
