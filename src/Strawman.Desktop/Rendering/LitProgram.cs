@@ -98,11 +98,13 @@ internal sealed class LitProgram : IDisposable
             Rlgl.SetUniform(locLit, &flag, (int)ShaderUniformDataType.Int, 1);
             litFlag = flag;
         }
-        if (!tintSent || !d.Tint.Equals(tint))
+        // Compared field by field: the colour type has no equality of its own, and its object one boxes.
+        Color t = d.Tint;
+        if (!tintSent || t.R != tint.R || t.G != tint.G || t.B != tint.B || t.A != tint.A)
         {
-            var colour = new Vector4(d.Tint.R, d.Tint.G, d.Tint.B, d.Tint.A) / 255f;
+            var colour = new Vector4(t.R, t.G, t.B, t.A) / 255f;
             Rlgl.SetUniform(locColor, &colour, (int)ShaderUniformDataType.Vec4, 1);
-            (tint, tintSent) = (d.Tint, true);
+            (tint, tintSent) = (t, true);
         }
         uint texture = d.Texture.Id != 0 ? d.Texture.Id : Rlgl.GetTextureIdDefault();
         if (texture != boundTexture)
