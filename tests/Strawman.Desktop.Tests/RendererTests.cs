@@ -261,6 +261,59 @@ public sealed class RendererTests(DisplayFixture display)
     }
 
     [Fact]
+    public void A_caster_whose_shadow_no_camera_can_see_is_left_out_of_the_map_and_one_just_beside_the_view_is_kept_for_the_frame_after()
+    {
+        // Looking down from six metres on the ground between x = -6.2 and 6.2, the sun slanting toward +x: a slab
+        // out of view four metres up throws its shadow into view (x -4 to -2); one out of view one metre up throws its
+        // shadow out of view too (x 12.5 to 14.5); one two metres up at x -10 throws its shadow just beside the view's
+        // left edge (x -8.5 to -7.5).
+        MeshRenderer Slab(Scene scene, string name, Vector3 at)
+        {
+            SceneObject o = scene.CreateObject(name);
+            o.Transform.Position = at;
+            return o.AddComponent(new MeshRenderer { Mesh = Shapes.Box(name, new Vector3(1f, 0.2f, 1f)) });
+        }
+        using HeadlessHost host = ShadowYard(groundCells: 4, shadowDistance: 30f);
+        host.Scene.RemoveNow(host.Scene.Find("box")!);
+        MeshRenderer intoView = Slab(host.Scene, "into view", new Vector3(-7f, 4f, 0f));
+        MeshRenderer away = Slab(host.Scene, "away", new Vector3(12.5f, 1f, 0f));
+        Slab(host.Scene, "beside", new Vector3(-10f, 2f, 0f));
+        host.Step();
+        int Triangles()
+        {
+            Frame(host.Scene);
+            return display.Window.Renderer.TrianglesLastFrame;
+        }
+
+        int all = Triangles();
+        away.CastShadows = false;
+        Assert.Equal(all, Triangles());
+        intoView.CastShadows = false;
+        Assert.Equal(all - 12, Triangles());
+        intoView.CastShadows = true;
+        // A shadow is a frame behind its caster: one frame for the map with the slab in it again.
+        Frame(host.Scene);
+
+        (Raylib_cs.Color shade, Raylib_cs.Color lit) = DrawAndRead(host.Scene, shot => (GroundAt(shot, -3f, 0f), GroundAt(shot, -5.5f, 0f)));
+        Assert.True(lit.R > shade.R + 40, $"the shadow thrown into view is missing: lit ground {lit}, shadowed ground {shade}");
+
+        // Stepped 2.5 m toward -x, the camera is lit by the map drawn the frame before (the square moved less than a
+        // tenth of its side): the shadow that was just beside the view is in it now, and in that map.
+        Strawman.Engine.Scenes.Transform camera = host.Scene.FindComponent<Strawman.Engine.Rendering.Camera>()!.Transform;
+        camera.Position += new Vector3(-2.5f, 0f, 0f);
+        (shade, lit) = DrawAndRead(host.Scene, shot => (GroundAt(shot, -8f, -2.5f), GroundAt(shot, -6f, -2.5f)));
+        Assert.True(lit.R > shade.R + 40, $"the shadow from beside the view is missing in the frame after: lit ground {lit}, shadowed ground {shade}");
+    }
+
+    /// <summary>The shadow yard's ground at <paramref name="x"/> along its middle row, with the camera at <paramref name="cameraX"/>.</summary>
+    private static Raylib_cs.Color GroundAt(Image shot, float x, float cameraX)
+    {
+        int w = shot.Width, h = shot.Height;
+        float metre = 1f / 6f / MathF.Tan(30f * MathF.PI / 180f) / ((float)w / h) * (w / 2f);
+        return Raylib.GetImageColor(shot, (int)(w / 2f + (x - cameraX) * metre), h / 2);
+    }
+
+    [Fact]
     public void A_picture_lit_by_the_frame_befores_shadow_map_keeps_the_shadow_where_it_falls_and_a_far_moved_view_has_its_own()
     {
         using HeadlessHost host = ShadowYard(groundCells: 4);

@@ -22,6 +22,13 @@ internal sealed class SceneRenderer : IDisposable
     // How far, as a share of its half side, the shadowed square may have moved for last frame's map to light this one.
     private const float RecentSquareShift = 0.1f;
 
+    /// <summary>
+    /// How many degrees wider than each camera's view a shadow must fall outside of for its caster to be left out of
+    /// the shadow map. The picture is lit by the map a frame later, when a turning view (the scope dragged) may see
+    /// a little further round.
+    /// </summary>
+    private const float ShadowViewMargin = 12f;
+
     private readonly LitProgram shadowed;
     private readonly LitProgram plain;
     private LitProgram? drawing;
@@ -37,6 +44,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly FrameDrawables frame = new();
     private readonly List<Camera> drawn = [];
     private readonly List<Frustum> drawnVolumes = [];
+    private readonly List<Frustum> shadowedVolumes = [];
     private readonly List<Ordered> order = [];
     private readonly List<bool> opaqueReached = [];
     private readonly List<bool> blendedReached = [];
@@ -133,6 +141,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         drawn.Clear();
         drawnVolumes.Clear();
+        shadowedVolumes.Clear();
         List<Camera> cameras = frame.Cameras;
         for (int i = 0; i < cameras.Count; i++)
         {
@@ -149,6 +158,8 @@ internal sealed class SceneRenderer : IDisposable
             Camera c = cameras[i];
             drawn.Add(c);
             drawnVolumes.Add(Frustum.Perspective(c.Transform.Position, c.Transform.Forward, c.Transform.Up, c.FieldOfView, w / h, c.NearClip, c.FarClip));
+            shadowedVolumes.Add(Frustum.Perspective(c.Transform.Position, c.Transform.Forward, c.Transform.Up,
+                MathF.Min(c.FieldOfView + ShadowViewMargin, 170f), w / h, c.NearClip, c.FarClip));
         }
     }
 
@@ -358,16 +369,15 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws the casters inside the sun's box into the shadow map; false when no drawn camera can see any of that box,
-    /// so that no shadow can show (a scope view far from the main camera's square) and the pass is left out.
+    /// Draws the casters inside the sun's box whose shadows a drawn camera may see into the shadow map; false when no
+    /// drawn camera can see any of that box, so that no shadow can show (a scope view far from the main camera's
+    /// square) and the pass is left out.
     /// </summary>
     private bool DrawShadowMap(ShadowMap target, SunLight sun, Camera main)
     {
         target.Reach.Clear();
         (Camera3D light, Frustum volume) = target.Place(sun, main);
-        bool seen = false;
-        foreach (Frustum v in drawnVolumes) seen |= v.Touches(volume);
-        if (!seen) return false;
+        if (!SeenByADrawnCamera(volume)) return false;
         // A caster smaller than a texel of the map throws no shadow the soft edge would not blur away.
         float smallest = target.Texel;
 
@@ -389,6 +399,10 @@ internal sealed class SceneRenderer : IDisposable
             if (!d.CastShadows || !volume.Touches(d.Box)) continue;
             Vector3 size = d.Box.Size;
             if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < smallest) continue;
+            // A shadow that falls where no camera looks needs no triangles: in the arena some two fifths of the
+            // casters in the map's square throw theirs behind or beside the view.
+            WorldBox reach = ShadowReach(d.Box, dir, floor, 3f * smallest);
+            if (!InAShadowedView(reach)) continue;
             // Merging folds a few of a coarse shadow's triangles over: a figure's are drawn from both sides, so they
             // leave no hole. A still mesh's keep the culling: from both sides they cost more than the merge saved, and
             // culled, the pictures were 0–45 pixels apart, none by more than 4 %.
@@ -398,12 +412,30 @@ internal sealed class SceneRenderer : IDisposable
             if (bothSides) Rlgl.EnableBackfaceCulling();
             TrianglesLastFrame += d.CoarseShadow?.Triangles ?? d.Triangles;
             MeshDrawsLastFrame++;
-            target.Reach.Add(ShadowReach(d.Box, dir, floor, 3f * smallest));
+            target.Reach.Add(reach);
         }
         Raylib.EndMode3D();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         return true;
+    }
+
+    private bool InAShadowedView(in WorldBox box)
+    {
+        foreach (Frustum v in shadowedVolumes)
+        {
+            if (v.Touches(box)) return true;
+        }
+        return false;
+    }
+
+    private bool SeenByADrawnCamera(in Frustum other)
+    {
+        foreach (Frustum v in drawnVolumes)
+        {
+            if (v.Touches(other)) return true;
+        }
+        return false;
     }
 
     /// <summary>
