@@ -399,8 +399,8 @@ internal sealed class SceneRenderer : IDisposable
             if (!d.CastShadows || !volume.Touches(d.Box)) continue;
             Vector3 size = d.Box.Size;
             if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < smallest) continue;
-            // A shadow that falls where no camera looks needs no triangles: in the arena some two fifths of the
-            // casters in the map's square throw theirs behind or beside the view.
+            // A shadow that falls where no camera looks needs no triangles: in the arena, casters in the map's square
+            // that throw theirs behind or beside the view were some 2,000 triangles a frame.
             WorldBox reach = ShadowReach(d.Box, dir, floor, 3f * smallest);
             if (!InAShadowedView(reach)) continue;
             // Merging folds a few of a coarse shadow's triangles over: a figure's are drawn from both sides, so they
