@@ -67,4 +67,20 @@ public class CoarseShadowMeshTests
             Assert.True(kept[tris[t + 1]] < n == first && kept[tris[t + 2]] < n == first, "a triangle joins the two bones");
         }
     }
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(1.0000001f, 1f)]
+    [InlineData(0.99999994f, 1f)]
+    [InlineData(1.5f, 0.5f)]
+    [InlineData(3f, 0.25f)]
+    [InlineData(0.5f, 2f)]
+    [InlineData(0f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    public void A_still_meshs_grid_in_its_own_units_merges_no_further_than_a_texel_in_the_world(float scale, float texels)
+    {
+        // A turned prop's axes come out a rounding error over their length; that must not halve its grid. No grid (0)
+        // means no coarse copy.
+        Assert.Equal(texels * ArenaCell, CoarseShadowMesh.LocalCell(ArenaCell, scale), 6);
+    }
 }

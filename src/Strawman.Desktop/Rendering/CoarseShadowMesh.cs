@@ -65,10 +65,11 @@ internal sealed class CoarseShadowMesh : IDisposable
     /// <summary>
     /// The grid, in the mesh's own units, that merges no further than <paramref name="worldCell"/> in the world for a
     /// mesh drawn <paramref name="scale"/> times its size along its most stretched axis. The scale is taken up to a
-    /// power of two, so that a mesh whose size eases from one value to another is merged again only a few times.
+    /// power of two, so that a mesh whose size eases from one value to another is merged again only a few times; a
+    /// turned mesh's axes come out a rounding error over their length, which must not halve its grid.
     /// </summary>
     public static float LocalCell(float worldCell, float scale) =>
-        scale > 0f && float.IsFinite(scale) ? worldCell / MathF.Pow(2f, MathF.Ceiling(MathF.Log2(scale))) : 0f;
+        scale > 0f && float.IsFinite(scale) ? worldCell / MathF.Pow(2f, MathF.Ceiling(MathF.Log2(scale) - 1e-3f)) : 0f;
 
     // Every dummy is a copy of one template and shares its mesh: the merge is made once for a mesh and a grid, not
     // again in the first frame of every figure that walks in.
