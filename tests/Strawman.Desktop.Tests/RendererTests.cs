@@ -504,6 +504,47 @@ public sealed class RendererTests(DisplayFixture display)
         Assert.True(r.TrianglesLastFrame < 12 + 12 + 20 * 20 * 2, $"{r.TrianglesLastFrame} triangles: the ground was not cut to the view");
     }
 
+    [Fact]
+    public void Ground_fades_into_the_fog_by_its_distance_from_the_eye()
+    {
+        // A white ground of 4 m cells (the yard's) under ambient light only, the fog pure red from 10 to 60 m; the
+        // eye two metres up, looking along the ground and moved well away from the world's origin, so that a fog
+        // measured from the origin or in the mesh's own units shows.
+        var eye = new Vector3(30f, 2f, 30f);
+        using HeadlessHost host = LevelFixture.Host(scene =>
+        {
+            scene.CreateObject("settings").AddComponent(new RenderSettings
+            {
+                AmbientLight = new EngineColor(1f, 1f, 1f), FogColor = new EngineColor(1f, 0f, 0f), FogStart = 10f, FogEnd = 60f,
+            });
+            SceneObject ground = scene.CreateObject("ground");
+            ground.Transform.Position = new Vector3(30f, 0f, 130f);
+            ground.AddComponent(new MeshRenderer { Mesh = Shapes.Plane("ground", 200f, 50), Material = new Material("g") { Color = new EngineColor(0.9f, 0.9f, 0.9f) }, CastShadows = false });
+            SceneObject cam = scene.CreateObject("Main Camera");
+            cam.Tag = Strawman.Engine.Rendering.Camera.MainCameraTag;
+            cam.Transform.Position = eye;
+            cam.AddComponent(new Strawman.Engine.Rendering.Camera());
+        });
+        host.Scene.Screen.Resize(display.Window.RenderWidth, display.Window.RenderHeight);
+        host.Step();
+        Strawman.Engine.Rendering.Camera camera = host.Scene.FindComponent<Strawman.Engine.Rendering.Camera>()!;
+        // The ground at these distances along the view, and how far into the fog each lies.
+        float[] along = [6f, 25f, 35f, 45f, 80f];
+        float[] fogged = DrawAndRead(host.Scene, shot => along.Select(z =>
+        {
+            Vector3 p = camera.WorldToScreenPoint(new Vector3(eye.X, 0f, eye.Z + z));
+            Raylib_cs.Color c = Raylib.GetImageColor(shot, (int)p.X, shot.Height - 1 - (int)p.Y);
+            // Red fog over white ground: the green channel falls from the ground's to nothing.
+            return 1f - c.G / (0.9f * 255f);
+        }).ToArray());
+        for (int i = 0; i < along.Length; i++)
+        {
+            float distance = MathF.Sqrt(along[i] * along[i] + eye.Y * eye.Y);
+            float expected = Math.Clamp((distance - 10f) / 50f, 0f, 1f);
+            Assert.True(MathF.Abs(fogged[i] - expected) < 0.04f, $"{along[i]} m along: fog {fogged[i]:0.00}, expected {expected:0.00}");
+        }
+    }
+
     private T DrawAndRead<T>(Scene scene, Func<Image, T> read)
     {
         Raylib.BeginDrawing();

@@ -18,21 +18,28 @@ internal static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightVP;
-        out vec3 fragPos;
+        uniform vec3 viewPos;
+        out float fragDistance;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
-        out vec4 fragLight;
+        out vec3 fragLight;
         out float fragFlash;
         void main()
         {
             fragFlash = vertexTexCoord2.x;
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragPos = world.xyz;
+            // The fog's distance is worked out at the corners and blended across the triangle, which saves software
+            // GL a square root a pixel. Blended, it runs a little long across a triangle large beside its distance
+            // from the eye; the arena's ground (4 m tiles near, 30 m ones beyond the fog's start) shows it nowhere.
+            fragDistance = length(world.xyz - viewPos);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            fragLight = lightVP * world;
+            // The sun's projection is orthographic (w is 1), so the map's coordinate is linear across a triangle and
+            // exact when worked out at the corners.
+            vec4 light = lightVP * world;
+            fragLight = light.xyz / light.w * 0.5 + 0.5;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -43,11 +50,11 @@ internal static class Shaders
 
     private const string LitFragmentSource = """
         #version 330
-        in vec3 fragPos;
+        in float fragDistance;
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
-        in vec4 fragLight;
+        in vec3 fragLight;
         in float fragFlash;
         uniform sampler2D texture0;
         #ifdef RECEIVES_SHADOWS
@@ -57,7 +64,6 @@ internal static class Shaders
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambient;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform float shadowStrength;
@@ -70,7 +76,7 @@ internal static class Shaders
         // together they soften the edge over the same 4x4 texels as sixteen single taps, without their steps.
         float shadowAt(float facing)
         {
-            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            vec3 p = fragLight;
             if (p.z > 1.0 || p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0) return 0.0;
             float reference = p.z - mix(0.0025, 0.0006, facing);
             float passed = texture(shadowMap, vec3(p.xy + vec2(-shadowTexel, -shadowTexel), reference))
@@ -102,8 +108,7 @@ internal static class Shaders
             }
             // A struck part blinks white (the skinned meshes carry how white each vertex is; others read 0).
             color = mix(color, vec3(1.0), clamp(fragFlash, 0.0, 1.0));
-            float d = length(fragPos - viewPos);
-            float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            float fog = clamp((fragDistance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             color = mix(color, fogColor, fog);
             finalColor = vec4(color, base.a);
         }
