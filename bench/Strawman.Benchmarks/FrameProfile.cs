@@ -116,7 +116,7 @@ internal static partial class FrameProfile
                     w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i},{total[i]:0.00},{update[i]:0.00},{submit[i]:0.00},{swap[i]:0.00},{cpu[i]:0.0},{main[i]:0.00},{allocated[i]},{uploaded[i]},{collections[i]},{sprites[i]},{faults[i]}"));
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{mode,-10} {Pct(total, 50),9:0.0} {Pct(total, 99),5:0.0} {total.Max(),5:0.0} | {Pct(update, 50),6:0.00} {Pct(submit, 50),7:0.00} {Pct(swap, 50),5:0.00}          | {window.Renderer.TrianglesLastFrame,9} {window.Renderer.MeshDrawsLastFrame,5} {window.Renderer.ShadowedDrawsLastFrame,5} | cpu {cpu.Average():0.0} main {main.Average():0.00} | B/frame med {allocated.Order().ElementAt(frames / 2)} max {allocated.Max()}"));
+                $"{mode,-10} {Pct(total, 50),9:0.0} {Pct(total, 99),5:0.0} {total.Max(),5:0.0} | {Pct(update, 50),6:0.00} {Pct(submit, 50),7:0.00} {Pct(swap, 50),5:0.00}          | {window.Renderer.TrianglesLastFrame,9} {window.Renderer.MeshDrawsLastFrame,5} {window.Renderer.ShadowedDrawsLastFrame,5} | cpu {cpu.Average():0.0} main {main.Average():0.00} | B/frame med {allocated.Order().ElementAt(frames / 2)} max {allocated.Max()} | worst second {FewestInASecond(total)} frames"));
         }
     }
 
@@ -137,6 +137,27 @@ internal static partial class FrameProfile
         Image shot = Raylib.LoadImageFromScreen();
         Raylib.ExportImage(shot, path);
         Raylib.UnloadImage(shot);
+    }
+
+    /// <summary>
+    /// The fewest frames that fit whole into any one second of the run, starting at a frame: whether the rate held,
+    /// which a percentile does not say (slow frames bunched together drag one second down). 0 for a run under a second.
+    /// </summary>
+    private static int FewestInASecond(double[] frameMs)
+    {
+        int fewest = int.MaxValue, end = 0;
+        double span = 0;
+        for (int start = 0; start < frameMs.Length; start++)
+        {
+            while (end < frameMs.Length && span + frameMs[end] <= 1000.0) span += frameMs[end++];
+            // A window that runs off the end of the run is not a whole second.
+            if (end == frameMs.Length) break;
+            fewest = Math.Min(fewest, end - start);
+            // A frame longer than a second fits no window: the next one starts after it.
+            if (end == start) end++;
+            else span -= frameMs[start];
+        }
+        return fewest == int.MaxValue ? 0 : fewest;
     }
 
     private static double Pct(double[] values, int percentile)
