@@ -371,6 +371,76 @@ public sealed class RendererTests(DisplayFixture display)
         Assert.InRange(red.Bottom, h - middle.Y - 3, h - middle.Y + 3);
     }
 
+    [Fact]
+    public void A_sprite_seen_from_aside_faces_the_camera_upright_and_unmirrored()
+    {
+        // Four coloured quarters, seen by a camera off to one side and turned toward the sprite: each quarter must
+        // show on its own side of the sprite's centre, as the texture has it, at the sprite's size.
+        var quarters = new Texture("quarters", 16, 16) { Smooth = false };
+        for (int y = 0; y < 16; y++)
+            for (int x = 0; x < 16; x++)
+                quarters.SetPixel(x, y, (x < 8, y < 8) switch
+                {
+                    (true, true) => new Color32(230, 20, 20),
+                    (false, true) => new Color32(20, 200, 20),
+                    (true, false) => new Color32(20, 20, 230),
+                    _ => new Color32(230, 230, 20),
+                });
+        var centre = new Vector3(0.5f, 1f, 0f);
+        const float size = 1.6f;
+        using HeadlessHost host = Camera(scene =>
+        {
+            scene.CreateObject("sprite").AddComponent(new Billboard { Texture = quarters, Size = size }).Transform.Position = centre;
+            Strawman.Engine.Rendering.Camera cam = scene.FindComponent<Strawman.Engine.Rendering.Camera>()!;
+            cam.Transform.Position = new Vector3(3.5f, 1f, -3.5f);
+            cam.Transform.LookAt(centre);
+        });
+        host.Scene.Screen.Resize(display.Window.RenderWidth, display.Window.RenderHeight);
+        host.Step();
+        Strawman.Engine.Rendering.Camera camera = Strawman.Engine.Rendering.Camera.Main(host.Scene)!;
+        Vector3 middle = camera.WorldToScreenPoint(centre);
+        int h = display.Window.RenderHeight;
+        // Where each colour lies on screen (its pixels' mean), and how wide the sprite shows.
+        (Vector2[] Means, int Left, int Right) seen = DrawAndRead(host.Scene, shot =>
+        {
+            var sums = new Vector2[4];
+            var counts = new int[4];
+            int left = int.MaxValue, right = -1;
+            for (int y = 0; y < shot.Height; y++)
+                for (int x = 0; x < shot.Width; x++)
+                {
+                    Raylib_cs.Color c = Raylib.GetImageColor(shot, x, y);
+                    // Each quarter's colour has every channel either high or low; the sky's greys have none so.
+                    bool r = c.R > 180, g = c.G > 160, b = c.B > 180;
+                    if ((!r && c.R > 80) || (!g && c.G > 80) || (!b && c.B > 80)) continue;
+                    int which = (r, g, b) switch
+                    {
+                        (true, false, false) => 0,
+                        (false, true, false) => 1,
+                        (false, false, true) => 2,
+                        (true, true, false) => 3,
+                        _ => -1,
+                    };
+                    if (which < 0) continue;
+                    sums[which] += new Vector2(x, h - 1 - y);
+                    counts[which]++;
+                    (left, right) = (Math.Min(left, x), Math.Max(right, x));
+                }
+            Assert.All(counts, n => Assert.True(n > 100, $"a quarter is missing: {string.Join(", ", counts)} pixels"));
+            return (sums.Select((sum, i) => sum / counts[i]).ToArray(), left, right);
+        });
+        // Screen points count up from the bottom: red and green above the centre, red and blue left of it.
+        (Vector2 red, Vector2 green, Vector2 blue, Vector2 yellow) = (seen.Means[0], seen.Means[1], seen.Means[2], seen.Means[3]);
+        Assert.True(red.X < middle.X && red.Y > middle.Y, $"red at {red}, the centre at {middle}");
+        Assert.True(green.X > middle.X && green.Y > middle.Y, $"green at {green}, the centre at {middle}");
+        Assert.True(blue.X < middle.X && blue.Y < middle.Y, $"blue at {blue}, the centre at {middle}");
+        Assert.True(yellow.X > middle.X && yellow.Y < middle.Y, $"yellow at {yellow}, the centre at {middle}");
+        // Facing the camera, it shows its whole width: as wide as a square of its size square to the view.
+        Vector3 side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, camera.Transform.Forward));
+        float across = camera.WorldToScreenPoint(centre + side * size / 2f).X - camera.WorldToScreenPoint(centre - side * size / 2f).X;
+        Assert.InRange(seen.Right - seen.Left + 1, MathF.Abs(across) - 4, MathF.Abs(across) + 4);
+    }
+
     [Theory]
     [InlineData(0f, BlendMode.Alpha, 0)]
     [InlineData(0.0019f, BlendMode.Additive, 0)]
