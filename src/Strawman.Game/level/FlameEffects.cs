@@ -105,17 +105,20 @@ internal static class FlameEffects
             StartSpeed = 1.1f, StartSpeedVariation = 0.4f, Spread = 12f, StartRadius = size * 0.4f, Gravity = new Vector3(0f, 2.5f, 0f),
             StartSize = size, EndSize = size * 0.25f, ColorOverLife = SmallFlame, Blend = BlendMode.Alpha, Texture = Puff.Value,
         });
+        // The glow and the smoke pile up over the burning figure, in the few tiles of the picture that software GL
+        // fills last (a tile to a processor): they come from half as many particles, each twice as strong (two glows
+        // added, two smoke puffs of 0.3 laid over each other), the same light and darkness from half the pixels.
         Rising(root, "glow", outward, new ParticleEmitter
         {
-            Looping = false, Duration = seconds, Rate = rate * 0.5f, MaxParticles = 32, Lifetime = 0.35f, LifetimeVariation = 0.3f,
+            Looping = false, Duration = seconds, Rate = rate * 0.25f, MaxParticles = 32, Lifetime = 0.35f, LifetimeVariation = 0.3f,
             StartSpeed = 0.5f, Spread = 25f, StartRadius = size * 0.2f, StartSize = size * 0.7f, EndSize = size * 0.3f,
-            StartColor = new Color(1f, 0.65f, 0.25f, 0.35f), EndColor = new Color(1f, 0.3f, 0.05f, 0f), Blend = BlendMode.Additive,
+            StartColor = new Color(1f, 0.65f, 0.25f, 0.7f), EndColor = new Color(1f, 0.3f, 0.05f, 0f), Blend = BlendMode.Additive,
         });
         Rising(root, "smoke", outward, new ParticleEmitter
         {
-            Looping = false, Duration = seconds, Rate = rate * 0.3f, MaxParticles = 32, Lifetime = 1.2f, LifetimeVariation = 0.3f,
+            Looping = false, Duration = seconds, Rate = rate * 0.15f, MaxParticles = 32, Lifetime = 1.2f, LifetimeVariation = 0.3f,
             StartSpeed = 0.5f, Spread = 15f, Gravity = new Vector3(0.1f, 0.5f, 0f), StartSize = size * 0.8f, EndSize = size * 3f,
-            StartColor = new Color(0.2f, 0.19f, 0.18f, 0.3f), EndColor = new Color(0.45f, 0.45f, 0.45f, 0f), Blend = BlendMode.Alpha,
+            StartColor = new Color(0.2f, 0.19f, 0.18f, 0.51f), EndColor = new Color(0.45f, 0.45f, 0.45f, 0f), Blend = BlendMode.Alpha,
         });
         root.AddComponent(new RemoveWhenEffectsDone());
         return template;
