@@ -38,8 +38,7 @@ internal static class Shaders
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             // The sun's projection is orthographic (w is 1), so the map's coordinate is linear across a triangle and
             // exact when worked out at the corners.
-            vec4 light = lightVP * world;
-            fragLight = light.xyz / light.w * 0.5 + 0.5;
+            fragLight = (lightVP * world).xyz * 0.5 + 0.5;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
