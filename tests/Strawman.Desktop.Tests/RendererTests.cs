@@ -138,6 +138,94 @@ public sealed class RendererTests(DisplayFixture display)
     }
 
     [Fact]
+    public void A_figure_far_from_every_camera_is_drawn_from_its_far_faces_and_looks_as_it_does_near()
+    {
+        // The dummy facing the camera under a slanting sun, its chest flashing: the far faces read the very buffers of
+        // the near ones, so a texture coordinate, a normal or the flash not reaching them shows over its whole body.
+        SkinnedMeshRenderer figure = null!;
+        using HeadlessHost host = Camera(scene =>
+        {
+            SceneObject sun = scene.CreateObject("sun");
+            sun.Transform.Position = new Vector3(-1f, 2f, -1f);
+            sun.Transform.LookAt(Vector3.Zero);
+            sun.AddComponent(new SunLight { ShadowStrength = 0f });
+            SceneObject root = scene.CreateObject("dummy");
+            root.Transform.Position = new Vector3(0f, 0f, 1f);
+            root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            figure = Strawman.Game.Level.Models.DummyBuilder.BuildDummy(root).Renderer;
+        });
+        host.Scene.Screen.Resize(display.Window.RenderWidth, display.Window.RenderHeight);
+        host.Step();
+        figure.SetFlash((int)Strawman.Game.Level.Models.FigureBone.Chest, 0.8f);
+        (Raylib_cs.Color[] Picture, int Triangles) Drawn(float farDistance, bool shown = true)
+        {
+            figure.FarDistance = farDistance;
+            figure.Enabled = shown;
+            Raylib_cs.Color[] picture = DrawAndRead(host.Scene, shot =>
+            {
+                var colours = new Raylib_cs.Color[shot.Width * shot.Height];
+                for (int y = 0; y < shot.Height; y++)
+                {
+                    for (int x = 0; x < shot.Width; x++) colours[y * shot.Width + x] = Raylib.GetImageColor(shot, x, y);
+                }
+                return colours;
+            });
+            return (picture, display.Window.Renderer.TrianglesLastFrame);
+        }
+        // Where the figure is: the pixels it changes against the empty picture.
+        static bool[] Covered(Raylib_cs.Color[] picture, Raylib_cs.Color[] empty) =>
+            [.. picture.Zip(empty, (p, e) => Math.Abs(p.R - e.R) + Math.Abs(p.G - e.G) + Math.Abs(p.B - e.B) > 30)];
+        // How many of the 8 × 8 blocks the figure touches look different: the cloth's weave sampled a fraction of a
+        // pixel elsewhere moves single pixels, and the outline a pixel in moves a block's mean against the sky by
+        // 20–40 levels, while a texture coordinate, a normal or the flash gone astray moves most blocks further.
+        static (int Apart, int Blocks) BlocksApart(Raylib_cs.Color[] a, Raylib_cs.Color[] b, bool[] inA, bool[] inB, int width)
+        {
+            int apart = 0, blocks = 0;
+            for (int by = 0; by + 8 <= a.Length / width; by += 8)
+            {
+                for (int bx = 0; bx + 8 <= width; bx += 8)
+                {
+                    Vector3 sumA = Vector3.Zero, sumB = Vector3.Zero;
+                    bool touched = false;
+                    for (int y = by; y < by + 8; y++)
+                    {
+                        for (int x = bx; x < bx + 8; x++)
+                        {
+                            int i = y * width + x;
+                            touched |= inA[i] || inB[i];
+                            sumA += new Vector3(a[i].R, a[i].G, a[i].B);
+                            sumB += new Vector3(b[i].R, b[i].G, b[i].B);
+                        }
+                    }
+                    if (!touched) continue;
+                    blocks++;
+                    Vector3 d = Vector3.Abs(sumA - sumB) / 64f;
+                    if (MathF.Max(d.X, MathF.Max(d.Y, d.Z)) > 24f) apart++;
+                }
+            }
+            return (apart, blocks);
+        }
+
+        // Six metres away: near faces when the far distance lies beyond it, far faces within it.
+        (Raylib_cs.Color[] near, int nearTriangles) = Drawn(farDistance: 20f);
+        (Raylib_cs.Color[] far, int farTriangles) = Drawn(farDistance: 4f);
+        (Raylib_cs.Color[] empty, int _) = Drawn(farDistance: 4f, shown: false);
+        bool[] inNear = Covered(near, empty), inFar = Covered(far, empty);
+        int body = inNear.Count(c => c), outline = inNear.Zip(inFar).Count(p => p.First != p.Second);
+        (int apart, int blocks) = BlocksApart(near, far, inNear, inFar, display.Window.RenderWidth);
+        Assert.True(body > 2_000, $"the dummy covers only {body} pixels");
+        Assert.True(farTriangles * 2 < nearTriangles, $"far: {farTriangles} triangles drawn against {nearTriangles} near");
+        Assert.True(outline * 20 < body, $"the far faces' outline is {outline} pixels off the near one's, of {body}");
+        // Drawn right, some 8 % of the blocks; with no normals 88 %, turned inside out 52 %, without the flash 28 %,
+        // without the texture coordinates 21 %.
+        Assert.True(apart * 8 < blocks, $"{apart} of the {blocks} blocks the figure touches look different far");
+
+        // Brought to 2 m, inside its far distance, it is drawn whole again.
+        figure.Transform.Position = new Vector3(0f, 0f, -3f);
+        Assert.Equal(nearTriangles, Drawn(farDistance: 4f).Triangles);
+    }
+
+    [Fact]
     public void A_mesh_is_uploaded_once_and_again_only_after_it_changed()
     {
         Mesh mesh = Shapes.Box("box", Vector3.One);

@@ -89,10 +89,14 @@ internal sealed class FrameDrawables
         {
             if (r.SharedMesh is not { VertexCount: > 0 } mesh) continue;
             // Skinned positions are already in world space: only the mirror into GL axes is left.
-            Mesh gpu = meshes.GetSkinned(r, mesh, out ReadOnlySpan<Vector3> skinned);
+            Mesh gpu = meshes.GetSkinned(r, mesh, out ReadOnlySpan<Vector3> skinned, out FarFaces? far);
             CoarseShadowMesh? coarse = r.CastShadows ? meshes.GetCoarseShadow(r, mesh, skinned, shadowCell) : null;
+            WorldBox box = WorldBox.Around(skinned);
+            // Judged from the figure's middle: a fallen figure's root is not where it lies.
+            int triangles = mesh.TriangleCount;
+            if (far is not null && FarFromEveryCamera(box.Centre, r.FarDistance)) (gpu, triangles) = (far.Gpu, far.Triangles);
             Add(new Drawable(gpu, Matrix4x4.Transpose(WorldAxes.Mirror), TextureOf(r.Material, r.Paint, textures), r.Material,
-                r.CastShadows, mesh.TriangleCount, r.Transform.Position, WorldBox.Around(skinned), coarseShadow: coarse));
+                r.CastShadows, triangles, r.Transform.Position, box, coarseShadow: coarse));
         }
 
         sprites.Clear();

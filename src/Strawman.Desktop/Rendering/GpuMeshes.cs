@@ -14,7 +14,7 @@ namespace Strawman.Desktop.Rendering;
 internal sealed class GpuMeshes : IDisposable
 {
     private readonly Dictionary<EngineMesh, (GpuPiece[] Pieces, int Version)> shared = [];
-    private readonly Dictionary<SkinnedMeshRenderer, (Mesh Gpu, int Version, EngineMesh Source)> skinned = [];
+    private readonly Dictionary<SkinnedMeshRenderer, (Mesh Gpu, int Version, EngineMesh Source, FarFaces? Far)> skinned = [];
     private readonly Dictionary<EngineMesh, SplitReceiver> receivers = [];
     private readonly Dictionary<SkinnedMeshRenderer, (CoarseShadowMesh? Mesh, int Version, float Cell, EngineMesh Source)> coarse = [];
     private readonly Dictionary<(EngineMesh Mesh, float Cell), (CoarseShadowMesh? Coarse, int Version)> stillCoarse = [];
@@ -53,8 +53,12 @@ internal sealed class GpuMeshes : IDisposable
         return r;
     }
 
-    /// <summary>Skins the renderer's mesh in its current pose and brings its GPU copy up to date; <paramref name="positions"/> are the skinned world positions.</summary>
-    public Mesh GetSkinned(SkinnedMeshRenderer renderer, EngineMesh mesh, out ReadOnlySpan<Vector3> positions)
+    /// <summary>
+    /// Skins the renderer's mesh in its current pose and brings its GPU copy up to date; <paramref name="positions"/>
+    /// are the skinned world positions, <paramref name="far"/> the mesh's far triangles over that copy (null when it
+    /// has none).
+    /// </summary>
+    public Mesh GetSkinned(SkinnedMeshRenderer renderer, EngineMesh mesh, out ReadOnlySpan<Vector3> positions, out FarFaces? far)
     {
         seen.Add(renderer);
         // Reading the positions skins the mesh in its current pose, with the drawn turns (a flinch) on top.
@@ -65,12 +69,14 @@ internal sealed class GpuMeshes : IDisposable
             Raylib.UpdateMeshBuffer(entry.Gpu, 0, positions, 0);
             Raylib.UpdateMeshBuffer(entry.Gpu, 2, normals, 0);
             UpdateFlash(renderer, entry.Gpu, positions.Length);
+            far = entry.Far;
             return entry.Gpu;
         }
-        if (entry.Gpu.VaoId != 0) Raylib.UnloadMesh(entry.Gpu);
+        Unload(entry);
         Mesh gpu = Upload(mesh, positions, normals, dynamic: true, flash: true);
+        far = FarFaces.Over(gpu, mesh);
         Uploads++;
-        skinned[renderer] = (gpu, mesh.Version, mesh);
+        skinned[renderer] = (gpu, mesh.Version, mesh, far);
         flashShown.Remove(renderer);
         UpdateFlash(renderer, gpu, positions.Length);
         return gpu;
@@ -153,7 +159,7 @@ internal sealed class GpuMeshes : IDisposable
             if (o is EngineMesh w && receivers.Remove(w, out SplitReceiver? split)) split.Dispose();
             else if (o is SkinnedMeshRenderer r && skinned.Remove(r, out var k))
             {
-                Raylib.UnloadMesh(k.Gpu);
+                Unload(k);
                 flashShown.Remove(r);
                 if (coarse.Remove(r, out var shadow)) shadow.Mesh?.Dispose();
             }
@@ -167,7 +173,7 @@ internal sealed class GpuMeshes : IDisposable
         foreach (var e in shared.Values) Unload(e.Pieces);
         foreach (SplitReceiver r in receivers.Values) r.Dispose();
         receivers.Clear();
-        foreach (var e in skinned.Values) Raylib.UnloadMesh(e.Gpu);
+        foreach (var e in skinned.Values) Unload(e);
         foreach (var e in coarse.Values) e.Mesh?.Dispose();
         coarse.Clear();
         foreach (var e in stillCoarse.Values) e.Coarse?.Dispose();
@@ -179,6 +185,13 @@ internal sealed class GpuMeshes : IDisposable
     private static void Unload(GpuPiece[] pieces)
     {
         foreach (GpuPiece p in pieces) Raylib.UnloadMesh(p.Gpu);
+    }
+
+    // The far faces' vertex array goes first: it names the mesh's buffers.
+    private static void Unload((Mesh Gpu, int Version, EngineMesh Source, FarFaces? Far) skin)
+    {
+        skin.Far?.Dispose();
+        if (skin.Gpu.VaoId != 0) Raylib.UnloadMesh(skin.Gpu);
     }
 
     /// <summary>Uploads the triangles <paramref name="corners"/> of <paramref name="source"/> with only the vertices they use.</summary>

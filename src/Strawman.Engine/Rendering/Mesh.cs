@@ -15,6 +15,7 @@ public sealed class Mesh
     private Color[] colors = [];
     private Color32[] colors32 = [];
     private int[] triangles = [];
+    private int[] farTriangles = [];
     private BoneWeight[] boneWeights = [];
     private Matrix4x4[] bindPoses = [];
     private (Vector3 Min, Vector3 Max) bounds;
@@ -27,7 +28,7 @@ public sealed class Mesh
     /// and bone weights of its own, taken as they are. What it has of the source's is shared, not copied: a mesh never
     /// writes into its arrays, it only replaces them, so a later write to either mesh leaves the other as it was.
     /// </summary>
-    internal static Mesh Sharing(Mesh source, string name, int[] triangles, BoneWeight[] boneWeights)
+    internal static Mesh Sharing(Mesh source, string name, int[] triangles, int[] farTriangles, BoneWeight[] boneWeights)
     {
         var mesh = new Mesh(name)
         {
@@ -37,6 +38,7 @@ public sealed class Mesh
             colors = source.colors,
             colors32 = source.colors32,
             triangles = triangles,
+            farTriangles = farTriangles,
             boneWeights = boneWeights,
             bindPoses = source.bindPoses,
         };
@@ -71,6 +73,13 @@ public sealed class Mesh
     /// <summary>Three vertex indices per triangle; the front is the side that cross(b − a, c − a) points to.</summary>
     public int[] Triangles { get => [.. triangles]; set { triangles = [.. value]; Touch(); } }
 
+    /// <summary>
+    /// Fewer, larger triangles over the same vertices, for when the mesh is seen small: a renderer past its far
+    /// distance draws these instead of <see cref="Triangles"/>. Being the same vertices, they are skinned, painted and
+    /// flashed with the mesh. Empty when the mesh has none.
+    /// </summary>
+    public int[] FarTriangles { get => [.. farTriangles]; set { farTriangles = [.. value]; Touch(); } }
+
     public BoneWeight[] BoneWeights { get => [.. boneWeights]; set { boneWeights = [.. value]; Touch(); } }
 
     /// <summary>Per bone: the matrix from model space into that bone's space at the moment the mesh was bound.</summary>
@@ -82,6 +91,7 @@ public sealed class Mesh
     public ReadOnlySpan<Vector2> UvSpan => uv;
     public ReadOnlySpan<Color32> Color32Span => colors32;
     public ReadOnlySpan<int> TriangleSpan => triangles;
+    public ReadOnlySpan<int> FarTriangleSpan => farTriangles;
     public ReadOnlySpan<BoneWeight> BoneWeightSpan => boneWeights;
     public ReadOnlySpan<Matrix4x4> BindPoseSpan => bindPoses;
 

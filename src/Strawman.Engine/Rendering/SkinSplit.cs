@@ -36,27 +36,34 @@ public static class SkinSplit
                 kept[v] = KeepPiece(w, piece, pieceOfBone);
             }
 
-            ReadOnlySpan<int> triangles = source.TriangleSpan;
-            int whole = 0;
-            for (int t = 0; t + 2 < triangles.Length; t += 3)
-            {
-                if (OnePiece(triangles, t, pieceOfVertex)) whole++;
-            }
-            var faces = new int[whole * 3];
-            int at = 0;
-            for (int t = 0; t + 2 < triangles.Length; t += 3)
-            {
-                if (!OnePiece(triangles, t, pieceOfVertex)) continue;
-                faces[at++] = triangles[t];
-                faces[at++] = triangles[t + 1];
-                faces[at++] = triangles[t + 2];
-            }
-            return Mesh.Sharing(source, name, faces, kept);
+            int[] faces = WholeFaces(source.TriangleSpan, pieceOfVertex);
+            int[] farFaces = WholeFaces(source.FarTriangleSpan, pieceOfVertex);
+            return Mesh.Sharing(source, name, faces, farFaces, kept);
         }
         finally
         {
             ArrayPool<int>.Shared.Return(pieceOfVertex);
         }
+    }
+
+    /// <summary>The triangles whose corners all went to one piece.</summary>
+    private static int[] WholeFaces(ReadOnlySpan<int> triangles, int[] pieceOfVertex)
+    {
+        int whole = 0;
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            if (OnePiece(triangles, t, pieceOfVertex)) whole++;
+        }
+        var faces = new int[whole * 3];
+        int at = 0;
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            if (!OnePiece(triangles, t, pieceOfVertex)) continue;
+            faces[at++] = triangles[t];
+            faces[at++] = triangles[t + 1];
+            faces[at++] = triangles[t + 2];
+        }
+        return faces;
     }
 
     private static bool OnePiece(ReadOnlySpan<int> triangles, int t, int[] pieceOfVertex)

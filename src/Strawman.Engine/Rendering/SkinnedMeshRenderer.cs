@@ -18,6 +18,12 @@ public sealed class SkinnedMeshRenderer : Component
     public Transform[] Bones = [];
     public bool CastShadows = true;
 
+    /// <summary>
+    /// The distance, in metres from a camera with a 60° view, beyond which the mesh's <see cref="Mesh.FarTriangles"/>
+    /// are drawn instead of its triangles (when it has them).
+    /// </summary>
+    public float FarDistance = 8f;
+
     private Mesh? boundMesh;
     private Vector3[] skinnedPositions = [];
     private Vector3[] skinnedNormals = [];

@@ -32,7 +32,7 @@ public class MeshTests
     [Fact]
     public void A_cut_skin_shares_the_whole_skins_vertex_data_and_a_later_change_to_either_leaves_the_other_as_it_was()
     {
-        // Two faces of a strip, each held by a bone of its own; cut apart they keep only their own faces.
+        // Faces of a strip held by two bones; cut apart, near and far, they keep only the faces within one piece.
         System.Numerics.Vector3[] corners = [new(0f, 0f, 0f), new(1f, 0f, 0f), new(1f, 1f, 0f), new(0f, 1f, 0f), new(0f, 2f, 0f)];
         var whole = new Mesh("strip")
         {
@@ -41,11 +41,13 @@ public class MeshTests
             Uv = [.. corners.Select(c => new System.Numerics.Vector2(c.X, c.Y / 2f))],
             Colors = [.. corners.Select(c => new Color(0.3f, c.Y / 3f, 0.77f))],
             Triangles = [0, 1, 2, 0, 2, 3, 3, 2, 4],
+            FarTriangles = [0, 1, 2, 0, 2, 4],
             BoneWeights = [BoneWeight.Single(0), BoneWeight.Single(0), BoneWeight.Single(0), BoneWeight.Single(0), BoneWeight.Single(1)],
             BindPoses = [System.Numerics.Matrix4x4.Identity, System.Numerics.Matrix4x4.Identity],
         };
         Mesh cut = SkinSplit.Split(whole, [0, 1], "torn");
         Assert.Equal([0, 1, 2, 0, 2, 3], cut.Triangles);
+        Assert.Equal([0, 1, 2], cut.FarTriangles);
         Assert.Equal(whole.Colors, cut.Colors);
         Assert.Equal(whole.Uv, cut.Uv);
 

@@ -155,6 +155,58 @@ public class FigureRigTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Figures))]
+    public void Far_faces_are_fewer_closed_facing_outward_and_over_all_of_the_cloth(string figure)
+    {
+        Mesh mesh = Model(figure).Mesh;
+        ReadOnlySpan<int> near = mesh.TriangleSpan, far = mesh.FarTriangleSpan;
+        Assert.InRange(far.Length, 3, near.Length * 2 / 3);
+        ReadOnlySpan<Vector3> v = mesh.VertexSpan, n = mesh.NormalSpan;
+        ReadOnlySpan<Vector2> uv = mesh.UvSpan;
+        for (int i = 0; i < far.Length; i += 3)
+        {
+            Vector3 face = Vector3.Cross(v[far[i + 1]] - v[far[i]], v[far[i + 2]] - v[far[i]]);
+            if (face.LengthSquared() < 1e-14f) continue;
+            Assert.True(Vector3.Dot(face, n[far[i]] + n[far[i + 1]] + n[far[i + 2]]) > 0f, $"far triangle {i / 3} faces inward");
+        }
+
+        // The far faces lie over the same texture as the near ones, all of it: a band or a slice of sides left out
+        // would leave its marks undrawn far away.
+        static float ClothArea(ReadOnlySpan<int> t, ReadOnlySpan<Vector2> uv)
+        {
+            float area = 0f;
+            for (int i = 0; i < t.Length; i += 3)
+            {
+                Vector2 a = uv[t[i + 1]] - uv[t[i]], b = uv[t[i + 2]] - uv[t[i]];
+                area += MathF.Abs(a.X * b.Y - a.Y * b.X) * 0.5f;
+            }
+            return area;
+        }
+        float nearCloth = ClothArea(near, uv);
+        Assert.InRange(ClothArea(far, uv), nearCloth * 0.995f, nearCloth * 1.005f);
+
+        // Every part is a closed shape, near and far: each edge, by where its ends lie, is met by one running back.
+        static int OpenEdges(ReadOnlySpan<int> t, ReadOnlySpan<Vector3> v)
+        {
+            var edges = new Dictionary<((int, int, int), (int, int, int)), int>();
+            static (int, int, int) At(Vector3 p) => ((int)MathF.Round(p.X * 1e5f), (int)MathF.Round(p.Y * 1e5f), (int)MathF.Round(p.Z * 1e5f));
+            for (int i = 0; i < t.Length; i += 3)
+            {
+                for (int c = 0; c < 3; c++)
+                {
+                    (int, int, int) from = At(v[t[i + c]]), to = At(v[t[i + (c + 1) % 3]]);
+                    if (from == to) continue;
+                    edges[(from, to)] = edges.GetValueOrDefault((from, to)) + 1;
+                    edges[(to, from)] = edges.GetValueOrDefault((to, from)) - 1;
+                }
+            }
+            return edges.Values.Count(x => x != 0);
+        }
+        Assert.Equal(0, OpenEdges(near, v));
+        Assert.Equal(0, OpenEdges(far, v));
+    }
+
     [Fact]
     public void Dummy_stands_on_the_ground_about_1_8_m_tall_facing_forward()
     {

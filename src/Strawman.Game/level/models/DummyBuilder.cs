@@ -10,6 +10,9 @@ namespace Strawman.Game.Level.Models;
 /// </summary>
 public static class DummyBuilder
 {
+    /// <summary>The distance, in metres from a camera with a 60° view, beyond which a figure is drawn from its far faces.</summary>
+    public const float FarDistance = 6f;
+
     /// <summary>The walking canvas dummy, 1.8 m tall.</summary>
     public static FigureRig BuildDummy(SceneObject root) => Build(root, FigureModel.Dummy);
 
@@ -35,6 +38,9 @@ public static class DummyBuilder
             SharedMesh = model.Mesh,
             Material = model.Material,
             Bones = bones,
+            // From 5 m a figure's far faces stray from its outline by about a pixel at 720 lines (the chest's chords,
+            // the limbs' rounded ends), and less the further it stands.
+            FarDistance = FarDistance,
         });
         return new FigureRig(root, bones, renderer, model);
     }

@@ -66,7 +66,7 @@ public sealed class FigureModel
                 FigurePart part = parts[i];
                 builder.AddLathe(part.Profile, part.Frame, part.Sides, islands[i], new Color32(255, 255, 255), part.Binding);
             }
-            mesh = builder.Build(name, FigureSkeleton.BindPoses(proportions));
+            mesh = builder.Build(name, FigureSkeleton.BindPoses(proportions), withFarTriangles: true);
         }
         Texture texture;
         using (StageTimings.Begin(name + " texture"))

@@ -16,6 +16,7 @@ public sealed class MeshBuilder
     private readonly List<Color32> colors = [];
     private readonly List<BoneWeight> weights = [];
     private readonly List<int> triangles = [];
+    private readonly List<int> farTriangles = [];
 
     public int VertexCount => positions.Count;
     public int TriangleCount => triangles.Count / 3;
@@ -30,11 +31,25 @@ public sealed class MeshBuilder
         return positions.Count - 1;
     }
 
+    /// <summary>A triangle of the mesh, drawn near and far alike.</summary>
     public void AddTriangle(int a, int b, int c)
+    {
+        AddNear(a, b, c);
+        AddFar(a, b, c);
+    }
+
+    private void AddNear(int a, int b, int c)
     {
         triangles.Add(a);
         triangles.Add(b);
         triangles.Add(c);
+    }
+
+    private void AddFar(int a, int b, int c)
+    {
+        farTriangles.Add(a);
+        farTriangles.Add(b);
+        farTriangles.Add(c);
     }
 
     /// <summary>
@@ -78,14 +93,77 @@ public sealed class MeshBuilder
         for (int k = 1; k < rings.Count; k++)
         {
             if (!rings[k].JoinedBelow) continue;
-            bool lowPole = rings[k - 1].Radius <= 1e-6f, highPole = rings[k].Radius <= 1e-6f;
-            for (int j = 0; j < sides; j++)
-            {
-                int a = first[k - 1] + j, b = first[k] + j, c = first[k - 1] + j + 1, d = first[k] + j + 1;
-                if (!lowPole) AddTriangle(a, b, c);
-                if (!highPole) AddTriangle(b, d, c);
-            }
+            for (int j = 0; j < sides; j++) AddBand(rings, first, k - 1, k, j, j + 1, near: true);
         }
+
+        // Seen small, fewer rings and every other side where the surface strays by no more than FarTolerance: the same
+        // vertices, so nothing is skinned or painted apart. A band's first and last rings stay (its hard edges and
+        // poles), and so does every ring of a band of four or fewer (a rope's thin tube would fold flat).
+        float widest = MathF.Max(frame.Scale.X, frame.Scale.Z);
+        int far = sides % 2 == 0 && profile.MaxRadius * widest * (1f - MathF.Cos(2f * MathF.PI / sides)) <= FarTolerance ? 2 : 1;
+        int below = 0;
+        for (int k = 1; k < rings.Count; k++)
+        {
+            if (!rings[k].JoinedBelow) { below = k; continue; }
+            if (!KeptFar(rings, below, k, widest, frame.Scale.Y)) continue;
+            for (int j = 0; j < sides; j += far) AddBand(rings, first, below, k, j, j + far, near: false);
+            below = k;
+        }
+    }
+
+    /// <summary>How far, in metres, a lathe's far triangles may stray from its surface.</summary>
+    public const float FarTolerance = 0.008f;
+
+    /// <summary>
+    /// The quad between rings <paramref name="low"/> and <paramref name="high"/> from side <paramref name="j"/> to
+    /// <paramref name="next"/>, one triangle where either ring is a pole. A pole's vertices sit midway in u over the
+    /// sides they tip (see <see cref="AddLathe"/>): the one nearest the middle of the span tips it.
+    /// </summary>
+    private void AddBand(IReadOnlyList<LatheProfile.Ring> rings, int[] first, int low, int high, int j, int next, bool near)
+    {
+        bool lowPole = rings[low].Radius <= 1e-6f, highPole = rings[high].Radius <= 1e-6f;
+        int a = first[low] + j, b = first[high] + j, c = first[low] + next, d = first[high] + next;
+        int mid = (j + next + 1) / 2;
+        if (lowPole) c = first[low] + mid;
+        if (highPole) b = first[high] + mid - 1;
+        if (!lowPole) Add(a, b, c);
+        if (!highPole) Add(b, d, c);
+
+        void Add(int x, int y, int z)
+        {
+            if (near) AddNear(x, y, z);
+            else AddFar(x, y, z);
+        }
+    }
+
+    /// <summary>
+    /// Whether ring <paramref name="k"/>, joined to the one below it, is kept in the far triangles after ring
+    /// <paramref name="below"/>: it is, unless it lies within the tolerance of the outline's straight run from
+    /// <paramref name="below"/> to the ring above it, and so do the rings between. The rings next to a pole stay.
+    /// </summary>
+    private static bool KeptFar(IReadOnlyList<LatheProfile.Ring> rings, int below, int k, float radial, float axial)
+    {
+        if (k + 1 >= rings.Count || !rings[k + 1].JoinedBelow) return true;
+        // A pole's fan maps only a saw-toothed half of its row of the texture: the row is kept as it is near.
+        if (rings[k - 1].Radius <= 1e-6f || rings[k + 1].Radius <= 1e-6f) return true;
+        int start = below, end = k + 1;
+        while (start > 0 && rings[start].JoinedBelow) start--;
+        while (end + 1 < rings.Count && rings[end + 1].JoinedBelow) end++;
+        if (end - start <= 4) return true;
+        Vector2 Outline(int i) => new(rings[i].Radius * radial, rings[i].Y * axial);
+        Vector2 from = Outline(below), to = Outline(k + 1);
+        for (int i = below + 1; i <= k; i++)
+        {
+            if (DistanceToSegment(Outline(i), from, to) > FarTolerance) return true;
+        }
+        return false;
+    }
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        Vector2 ab = b - a;
+        float t = ab.LengthSquared() > 1e-12f ? Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+        return Vector2.Distance(p, a + ab * t);
     }
 
     /// <summary>
@@ -130,8 +208,11 @@ public sealed class MeshBuilder
         AddTriangle(a, c, d);
     }
 
-    /// <summary>The collected geometry as a mesh; bone weights and bind poses only when <paramref name="bindPoses"/> are given.</summary>
-    public Mesh Build(string name, Matrix4x4[]? bindPoses = null)
+    /// <summary>
+    /// The collected geometry as a mesh; bone weights and bind poses only when <paramref name="bindPoses"/> are given,
+    /// and its <see cref="Mesh.FarTriangles"/> only when <paramref name="withFarTriangles"/>.
+    /// </summary>
+    public Mesh Build(string name, Matrix4x4[]? bindPoses = null, bool withFarTriangles = false)
     {
         if (VertexCount > ushort.MaxValue)
             throw new InvalidOperationException($"{name} has {VertexCount} vertices; a mesh holds at most {ushort.MaxValue}. Split it or use fewer sides.");
@@ -143,6 +224,7 @@ public sealed class MeshBuilder
             Colors32 = [.. colors],
             Triangles = [.. triangles],
         };
+        if (withFarTriangles) mesh.FarTriangles = [.. farTriangles];
         if (bindPoses is not null)
         {
             mesh.BoneWeights = [.. weights];
