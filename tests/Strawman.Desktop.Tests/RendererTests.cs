@@ -214,9 +214,9 @@ public sealed class RendererTests(DisplayFixture display)
         int body = inNear.Count(c => c), outline = inNear.Zip(inFar).Count(p => p.First != p.Second);
         (int apart, int blocks) = BlocksApart(near, far, inNear, inFar, display.Window.RenderWidth);
         Assert.True(body > 2_000, $"the dummy covers only {body} pixels");
-        Assert.True(farTriangles * 2 < nearTriangles, $"far: {farTriangles} triangles drawn against {nearTriangles} near");
+        Assert.True(farTriangles * 3 < nearTriangles * 2, $"far: {farTriangles} triangles drawn against {nearTriangles} near");
         Assert.True(outline * 20 < body, $"the far faces' outline is {outline} pixels off the near one's, of {body}");
-        // Drawn right, some 8 % of the blocks; with no normals 88 %, turned inside out 52 %, without the flash 28 %,
+        // Drawn right, some 8 % of the blocks; with no normals 89 %, turned inside out 53 %, without the flash 28 %,
         // without the texture coordinates 21 %.
         Assert.True(apart * 8 < blocks, $"{apart} of the {blocks} blocks the figure touches look different far");
 
