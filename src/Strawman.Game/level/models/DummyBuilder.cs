@@ -11,7 +11,7 @@ namespace Strawman.Game.Level.Models;
 public static class DummyBuilder
 {
     /// <summary>The distance, in metres from a camera with a 60° view, beyond which a figure is drawn from its far faces.</summary>
-    public const float FarDistance = 6f;
+    public const float FarDistance = 5f;
 
     /// <summary>The walking canvas dummy, 1.8 m tall.</summary>
     public static FigureRig BuildDummy(SceneObject root) => Build(root, FigureModel.Dummy);
@@ -38,8 +38,9 @@ public static class DummyBuilder
             SharedMesh = model.Mesh,
             Material = model.Material,
             Bones = bones,
-            // From 5 m a figure's far faces stray from its outline by about a pixel at 720 lines (the chest's chords,
-            // the limbs' rounded ends), and less the further it stands.
+            // From 5 m a figure's far faces stray from its outline by about a pixel at 720 lines, and less the further it
+            // stands. The arena's camera keeps 7.5 m ahead of the walking dummy along the path and sees it from about
+            // 7 m: well past the switch, so it does not flip between its near and far faces as it walks.
             FarDistance = FarDistance,
         });
         return new FigureRig(root, bones, renderer, model);
