@@ -6,10 +6,14 @@ namespace Strawman.Game.Level.Models;
 /// <summary>
 /// Collects vertices and triangles for one mesh, part by part: round shapes turned from a <see cref="LatheProfile"/>
 /// and boxes, each unwrapped into its own texture rectangle, tinted by a vertex colour and moved by the bones its
-/// <see cref="BoneBinding"/> names. Fronts face outward (the side cross(b − a, c − a) points to).
+/// <see cref="BoneBinding"/> names. Fronts face outward (the side cross(b − a, c − a) points to). Alongside its
+/// triangles it keeps far ones over the same vertices, coarser where a round shape allows, for a mesh seen small.
 /// </summary>
 public sealed class MeshBuilder
 {
+    /// <summary>How far, in metres, a lathe's far triangles may stray from its surface.</summary>
+    public const float FarTolerance = 0.008f;
+
     private readonly List<Vector3> positions = [];
     private readonly List<Vector3> normals = [];
     private readonly List<Vector2> uvs = [];
@@ -110,9 +114,6 @@ public sealed class MeshBuilder
             below = k;
         }
     }
-
-    /// <summary>How far, in metres, a lathe's far triangles may stray from its surface.</summary>
-    public const float FarTolerance = 0.008f;
 
     /// <summary>
     /// The quad between rings <paramref name="low"/> and <paramref name="high"/> from side <paramref name="j"/> to
