@@ -25,13 +25,7 @@ internal sealed class FarFaces : IDisposable
         Attribute(gpu.VboId[Mesh.VboIdIndexColors], Colour, 4, UnsignedByte, normalized: true);
         Attribute(gpu.VboId[Mesh.VboIdIndexTexCoords2], TexCoord2, 2, Float, normalized: false);
         var indices = new ushort[tris.Length];
-        for (int t = 0; t + 2 < tris.Length; t += 3)
-        {
-            // Swapped corners, as for every mesh sent: the mirror into GL axes reverses the turning sense.
-            indices[t] = (ushort)tris[t];
-            indices[t + 1] = (ushort)tris[t + 2];
-            indices[t + 2] = (ushort)tris[t + 1];
-        }
+        WorldAxes.GlCorners(tris, indices);
         fixed (ushort* p = indices) elements = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), false);
         Rlgl.DisableVertexArray();
         // The mesh as the lit program draws it: its vertex array and count of triangles are what a draw reads.

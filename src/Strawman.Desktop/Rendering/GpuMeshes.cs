@@ -270,14 +270,7 @@ internal sealed class GpuMeshes : IDisposable
             Span<Color> c = mesh.ColorsAs<Color>();
             for (int i = 0; i < vertexCount; i++) c[i] = new Color(colors[i].R, colors[i].G, colors[i].B, colors[i].A);
         }
-        Span<ushort> idx = mesh.IndicesAs<ushort>();
-        for (int t = 0; t + 2 < tris.Length; t += 3)
-        {
-            // Swapped corners: the mirror into GL axes reverses each triangle's turning sense (see WorldAxes).
-            idx[t] = (ushort)tris[t];
-            idx[t + 1] = (ushort)tris[t + 2];
-            idx[t + 2] = (ushort)tris[t + 1];
-        }
+        WorldAxes.GlCorners(tris, mesh.IndicesAs<ushort>());
         Raylib.UploadMesh(ref mesh, dynamic);
         return mesh;
     }

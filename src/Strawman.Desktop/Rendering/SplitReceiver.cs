@@ -77,10 +77,7 @@ internal sealed class SplitReceiver : IDisposable
             }
             ushort[] into = reached ? shadowedIndices : plainIndices;
             int at = reached ? shadowed : plain;
-            // Swapped corners: the mirror into GL axes reverses each triangle's turning sense (see WorldAxes).
-            into[3 * at] = (ushort)corners[3 * t];
-            into[3 * at + 1] = (ushort)corners[3 * t + 2];
-            into[3 * at + 2] = (ushort)corners[3 * t + 1];
+            WorldAxes.GlCorners(corners.AsSpan(3 * t, 3), into.AsSpan(3 * at, 3));
             if (reached) shadowed++;
             else plain++;
         }

@@ -17,4 +17,15 @@ internal static class WorldAxes
 
     /// <summary>An engine model-to-world matrix as raylib wants it: mirrored into GL axes and transposed.</summary>
     public static Matrix4x4 ModelMatrix(Matrix4x4 localToWorld) => Matrix4x4.Transpose(localToWorld * Mirror);
+
+    /// <summary>Writes the engine's triangles <paramref name="tris"/> as GL indices into <paramref name="into"/>, each with its last two corners swapped.</summary>
+    public static void GlCorners(ReadOnlySpan<int> tris, Span<ushort> into)
+    {
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            into[t] = (ushort)tris[t];
+            into[t + 1] = (ushort)tris[t + 2];
+            into[t + 2] = (ushort)tris[t + 1];
+        }
+    }
 }

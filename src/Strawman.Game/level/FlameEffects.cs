@@ -105,9 +105,9 @@ internal static class FlameEffects
             StartSpeed = 1.1f, StartSpeedVariation = 0.4f, Spread = 12f, StartRadius = size * 0.4f, Gravity = new Vector3(0f, 2.5f, 0f),
             StartSize = size, EndSize = size * 0.25f, ColorOverLife = SmallFlame, Blend = BlendMode.Alpha, Texture = Puff.Value,
         });
-        // The glow and the smoke pile up over the burning figure, in the few tiles of the picture that software GL
-        // fills last (a tile to a processor): they come from half as many particles, each twice as strong (two glows
-        // added, two smoke puffs of 0.3 laid over each other), the same light and darkness from half the pixels.
+        // The glow and the smoke pile up over the burning figure, where software GL blends every pixel many times
+        // over: they come from half as many particles, each twice as strong (two glows added, two smoke puffs of 0.3
+        // laid over each other), the same light and darkness from half the pixels.
         Rising(root, "glow", outward, new ParticleEmitter
         {
             Looping = false, Duration = seconds, Rate = rate * 0.25f, MaxParticles = 32, Lifetime = 0.35f, LifetimeVariation = 0.3f,

@@ -78,7 +78,7 @@ public sealed class MeshBuilder
         for (int k = 0; k < rings.Count; k++)
         {
             LatheProfile.Ring ring = rings[k];
-            bool pole = ring.Radius <= 1e-6f;
+            bool pole = IsPole(ring);
             // A pole vertex sits midway in u over the one triangle it tips, so that the fan around it is not sheared:
             // a bottom pole tips the triangle from j − 1 to j, a top pole the one from j to j + 1.
             bool bottomPole = pole && k + 1 < rings.Count && rings[k + 1].JoinedBelow;
@@ -122,7 +122,7 @@ public sealed class MeshBuilder
     /// </summary>
     private void AddBand(IReadOnlyList<LatheProfile.Ring> rings, int[] first, int low, int high, int j, int next, bool near)
     {
-        bool lowPole = rings[low].Radius <= 1e-6f, highPole = rings[high].Radius <= 1e-6f;
+        bool lowPole = IsPole(rings[low]), highPole = IsPole(rings[high]);
         int a = first[low] + j, b = first[high] + j, c = first[low] + next, d = first[high] + next;
         int mid = (j + next + 1) / 2;
         if (lowPole) c = first[low] + mid;
@@ -146,7 +146,7 @@ public sealed class MeshBuilder
     {
         if (k + 1 >= rings.Count || !rings[k + 1].JoinedBelow) return true;
         // A pole's fan maps only a saw-toothed half of its row of the texture: the row is kept as it is near.
-        if (rings[k - 1].Radius <= 1e-6f || rings[k + 1].Radius <= 1e-6f) return true;
+        if (IsPole(rings[k - 1]) || IsPole(rings[k + 1])) return true;
         int start = below, end = k + 1;
         while (start > 0 && rings[start].JoinedBelow) start--;
         while (end + 1 < rings.Count && rings[end + 1].JoinedBelow) end++;
@@ -159,6 +159,8 @@ public sealed class MeshBuilder
         }
         return false;
     }
+
+    private static bool IsPole(in LatheProfile.Ring ring) => ring.Radius <= 1e-6f;
 
     private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
     {
