@@ -226,6 +226,62 @@ public sealed class RendererTests(DisplayFixture display)
     }
 
     [Fact]
+    public void A_figures_shadow_is_cast_from_its_far_faces_and_falls_where_the_whole_meshs_does()
+    {
+        // The dummy on a grey ground under a sun slanting 45° at its back, seen from above, its shadow drawn from its
+        // far faces merged within a texel of the map, against a copy of its mesh without far faces: at a texel of
+        // 1.6 cm merging would leave out too few of its triangles, so that copy's shadow is drawn from all of them.
+        Mesh own = Strawman.Game.Level.Models.FigureModel.Dummy.Mesh;
+        var whole = new Mesh("dummy without far faces")
+        {
+            Vertices = own.Vertices, Normals = own.Normals, Uv = own.Uv, Colors32 = own.Colors32,
+            Triangles = own.Triangles, BoneWeights = own.BoneWeights, BindPoses = own.BindPoses,
+        };
+        SkinnedMeshRenderer figure = null!;
+        using HeadlessHost host = Camera(scene =>
+        {
+            SceneObject sun = scene.CreateObject("sun");
+            sun.Transform.Position = new Vector3(0f, 1f, -1f);
+            sun.Transform.LookAt(Vector3.Zero);
+            sun.AddComponent(new SunLight { ShadowStrength = 1f, ShadowDistance = 8f });
+            scene.CreateObject("ground").AddComponent(new MeshRenderer { Mesh = Shapes.Plane("ground", 40f, 4), Material = new Material("g") { Color = new EngineColor(0.5f, 0.5f, 0.5f) }, CastShadows = false });
+            figure = Strawman.Game.Level.Models.DummyBuilder.BuildDummy(scene.CreateObject("dummy")).Renderer;
+            Strawman.Engine.Rendering.Camera cam = scene.FindComponent<Strawman.Engine.Rendering.Camera>()!;
+            cam.Transform.Position = new Vector3(0f, 3.2f, 0.99f);
+            cam.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        });
+        host.Scene.Screen.Resize(display.Window.RenderWidth, display.Window.RenderHeight);
+        host.Step();
+        (bool[] Shade, int Triangles) Drawn(Mesh mesh)
+        {
+            figure.SharedMesh = mesh;
+            // The picture is lit by the shadow map the frame before drew.
+            Frame(host.Scene);
+            // Shaded ground: well under the lit ground's grey, read from a picture's corner no shadow reaches.
+            bool[] shade = DrawAndRead(host.Scene, shot =>
+            {
+                int lit = Raylib.GetImageColor(shot, 8, 8).R;
+                var dark = new bool[shot.Width * shot.Height];
+                for (int y = 0; y < shot.Height; y++)
+                {
+                    for (int x = 0; x < shot.Width; x++) dark[y * shot.Width + x] = Raylib.GetImageColor(shot, x, y).R < lit - 25;
+                }
+                return dark;
+            });
+            return (shade, display.Window.Renderer.TrianglesLastFrame);
+        }
+
+        (bool[] wholeShade, int wholeTriangles) = Drawn(whole);
+        (bool[] farShade, int farTriangles) = Drawn(own);
+        int shaded = wholeShade.Count(d => d), apart = wholeShade.Zip(farShade).Count(p => p.First != p.Second);
+        Assert.True(shaded > 30_000, $"the dummy's shadow covers only {shaded} pixels");
+        // Drawn right, 0.8 % of the shaded pixels differ, along the soft edge; with the kept vertices following the
+        // wrong skinned ones 2.7 %, with half the far faces left out 16 %.
+        Assert.True(apart * 50 < shaded, $"{apart} of the {shaded} shaded pixels differ from the whole mesh's shadow");
+        Assert.True(farTriangles + 500 < wholeTriangles, $"the frame drew {farTriangles} triangles with the far faces' shadow against {wholeTriangles}");
+    }
+
+    [Fact]
     public void A_mesh_is_uploaded_once_and_again_only_after_it_changed()
     {
         Mesh mesh = Shapes.Box("box", Vector3.One);

@@ -11,9 +11,10 @@ namespace Strawman.Desktop.Rendering;
 /// are some 6 cm across in the arena and softened over four of them, so detail finer than a texel never shows in a
 /// shadow; software GL, though, pays for every triangle sent (about 0.12 µs each in the shadow pass, the draw itself
 /// 1–4 µs). Vertices that lie in one cell of a grid (in a figure's bind pose, or in a still mesh's own space) and
-/// follow the same bone are merged into one of them, and triangles left with two corners in one cell fall away. A
-/// figure's kept vertices are its skinned mesh's own, so its coarse shadow moves with it without skinning of its own.
-/// Merging only vertices of one bone keeps a limb's shadow from being stretched to the body it rests against.
+/// follow the same bone are merged into one of them, and triangles left with two corners in one cell fall away; a
+/// figure's triangles are taken from its far faces, which lie within a few millimetres of its surface. A figure's kept
+/// vertices are its skinned mesh's own, so its coarse shadow moves with it without skinning of its own. Merging only
+/// vertices of one bone keeps a limb's shadow from being stretched to the body it rests against.
 /// </summary>
 internal sealed class CoarseShadowMesh : IDisposable
 {
@@ -85,7 +86,9 @@ internal sealed class CoarseShadowMesh : IDisposable
     {
         ReadOnlySpan<Vector3> rest = source.VertexSpan;
         ReadOnlySpan<BoneWeight> weights = source.BoneWeightSpan;
-        ReadOnlySpan<int> tris = source.TriangleSpan;
+        // A figure's far faces lie within a few millimetres of its surface, far inside a texel: its shadow is merged
+        // from them.
+        ReadOnlySpan<int> tris = source.FarTriangleSpan.IsEmpty ? source.TriangleSpan : source.FarTriangleSpan;
         if (!(cell > 0f) || rest.Length == 0 || tris.Length == 0) return ([.. Enumerable.Range(0, rest.Length)], [.. tris]);
         var cellOf = new Dictionary<(int Bone, int X, int Y, int Z), int>();
         var kept = new List<int>();
