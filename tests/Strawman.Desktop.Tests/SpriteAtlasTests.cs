@@ -48,6 +48,20 @@ public sealed class SpriteAtlasTests(DisplayFixture display)
     }
 
     [Fact]
+    public void The_atlas_is_made_at_its_first_texture_without_a_picture_of_its_size_in_memory()
+    {
+        _ = display;
+        // It is made in the frame of the run's first smooth sprite, a blast's as often as not: a cleared 1024² array
+        // sent with it was 4 MB for the collector in that frame.
+        using var atlas = new SpriteAtlas();
+        var puff = new Texture("puff", 64, 64);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(atlas.TryGet(puff, out _));
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(made < 256 * 1024, $"the atlas's first texture allocated {made} bytes");
+    }
+
+    [Fact]
     public void A_texture_that_does_not_fit_is_refused_and_keeps_its_own()
     {
         _ = display;

@@ -72,11 +72,11 @@ internal sealed class SpriteAtlas : IDisposable
         fixed (byte* p = ringed) Raylib.UpdateTextureRec(gpu, new Rectangle(x, y, w, h), p);
     }
 
+    // Made at the first smooth sprite of a run, often in the frame of a blast: no pixels are sent with it, since only
+    // the placed textures and their rings are ever read, and a cleared 4 MB array was a collection in that frame.
     private static unsafe Texture2D Blank(int size)
     {
-        var clear = new byte[size * size * 4];
-        uint id;
-        fixed (byte* p = clear) id = Rlgl.LoadTexture(p, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
+        uint id = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
         var t = new Texture2D { Id = id, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, TextureWrap.Clamp);
