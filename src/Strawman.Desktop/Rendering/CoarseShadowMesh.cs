@@ -86,8 +86,6 @@ internal sealed class CoarseShadowMesh : IDisposable
     {
         ReadOnlySpan<Vector3> rest = source.VertexSpan;
         ReadOnlySpan<BoneWeight> weights = source.BoneWeightSpan;
-        // A figure's far faces lie within a few millimetres of its surface, far inside a texel: its shadow is merged
-        // from them.
         ReadOnlySpan<int> tris = source.FarTriangleSpan.IsEmpty ? source.TriangleSpan : source.FarTriangleSpan;
         if (!(cell > 0f) || rest.Length == 0 || tris.Length == 0) return ([.. Enumerable.Range(0, rest.Length)], [.. tris]);
         var cellOf = new Dictionary<(int Bone, int X, int Y, int Z), int>();
