@@ -161,15 +161,7 @@ public sealed class RendererTests(DisplayFixture display)
         {
             figure.FarDistance = farDistance;
             figure.Enabled = shown;
-            Raylib_cs.Color[] picture = DrawAndRead(host.Scene, shot =>
-            {
-                var colours = new Raylib_cs.Color[shot.Width * shot.Height];
-                for (int y = 0; y < shot.Height; y++)
-                {
-                    for (int x = 0; x < shot.Width; x++) colours[y * shot.Width + x] = Raylib.GetImageColor(shot, x, y);
-                }
-                return colours;
-            });
+            Raylib_cs.Color[] picture = DrawAndRead(host.Scene, Pixels);
             return (picture, display.Window.Renderer.TrianglesLastFrame);
         }
         // Where the figure is: the pixels it changes against the empty picture.
@@ -258,17 +250,9 @@ public sealed class RendererTests(DisplayFixture display)
             // The picture is lit by the shadow map the frame before drew.
             Frame(host.Scene);
             // Shaded ground: well under the lit ground's grey, read from a picture's corner no shadow reaches.
-            bool[] shade = DrawAndRead(host.Scene, shot =>
-            {
-                int lit = Raylib.GetImageColor(shot, 8, 8).R;
-                var dark = new bool[shot.Width * shot.Height];
-                for (int y = 0; y < shot.Height; y++)
-                {
-                    for (int x = 0; x < shot.Width; x++) dark[y * shot.Width + x] = Raylib.GetImageColor(shot, x, y).R < lit - 25;
-                }
-                return dark;
-            });
-            return (shade, display.Window.Renderer.TrianglesLastFrame);
+            Raylib_cs.Color[] picture = DrawAndRead(host.Scene, Pixels);
+            int lit = picture[8 * display.Window.RenderWidth + 8].R;
+            return ([.. picture.Select(c => c.R < lit - 25)], display.Window.Renderer.TrianglesLastFrame);
         }
 
         (bool[] wholeShade, int wholeTriangles) = Drawn(whole);
@@ -757,6 +741,17 @@ public sealed class RendererTests(DisplayFixture display)
             float expected = Math.Clamp((distance - 10f) / 50f, 0f, 1f);
             Assert.True(MathF.Abs(fogged[i] - expected) < 0.04f, $"{along[i]} m along: fog {fogged[i]:0.00}, expected {expected:0.00}");
         }
+    }
+
+    /// <summary>Every pixel of <paramref name="shot"/>, row by row from the top.</summary>
+    private static Raylib_cs.Color[] Pixels(Image shot)
+    {
+        var colours = new Raylib_cs.Color[shot.Width * shot.Height];
+        for (int y = 0; y < shot.Height; y++)
+        {
+            for (int x = 0; x < shot.Width; x++) colours[y * shot.Width + x] = Raylib.GetImageColor(shot, x, y);
+        }
+        return colours;
     }
 
     private T DrawAndRead<T>(Scene scene, Func<Image, T> read)
